@@ -1,0 +1,225 @@
+namespace Tumblehex.Engine.Core;
+
+/// <summary>
+/// A node of the scene: a name, a pose, children and components. Objects built inside a <see cref="Template"/> are
+/// prototypes: never active, never updated, only copied. Main thread only.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private bool _survivesSceneLoads;
+
+    internal SceneObject(World world, string name, bool prototype, int instanceId)
+    {
+        World = world;
+        Name = name;
+        IsPrototype = prototype;
+        InstanceId = instanceId;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>Creates an active object in the current world, under <paramref name="parent"/> (a root when null).</summary>
+    public static SceneObject Create(string name, SceneObject? parent = null) =>
+        (parent?.World ?? World.Current).CreateObject(name, parent);
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>Unique within a world; negative, as engines hand out to run-time objects.</summary>
+    public int InstanceId { get; }
+
+    public Transform Transform { get; }
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool IsPrototype { get; }
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInHierarchy { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public bool IsAlive => !IsDestroyed;
+
+    internal bool IsDestroyRequested { get; set; }
+
+    /// <summary>
+    /// Kept when another scene is loaded. Like a root-level flag: setting it on a child marks its root.
+    /// </summary>
+    public bool SurvivesSceneLoads
+    {
+        get => Root._survivesSceneLoads;
+        set => Root._survivesSceneLoads = value;
+    }
+
+    public SceneObject Root
+    {
+        get
+        {
+            SceneObject o = this;
+            while (o.Parent is not null) o = o.Parent;
+            return o;
+        }
+    }
+
+    /// <summary>Activates or deactivates this object; components below run their enable or disable hooks at once.</summary>
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        if (!IsPrototype && !IsDestroyed) World.RefreshActivation(this);
+    }
+
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (a root when null). With <paramref name="keepWorldPose"/> the
+    /// world position and rotation stay; otherwise the local values stay.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = false)
+    {
+        if (parent == Parent) return;
+        for (SceneObject? p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        }
+
+        if (parent is not null && parent.IsPrototype != IsPrototype)
+            throw new InvalidOperationException("Template objects and live objects cannot be mixed in one tree.");
+
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        Detach();
+        Parent = parent;
+        if (parent is null)
+        {
+            if (!IsPrototype) World.AddRoot(this);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+
+        if (keepWorldPose) Transform.SetPositionAndRotation(position, rotation);
+        if (!IsPrototype && !IsDestroyed) World.RefreshActivation(this);
+    }
+
+    internal void InitActiveSelf(bool active) => ActiveSelf = active;
+
+    internal void Detach()
+    {
+        if (Parent is not null) Parent._children.Remove(this);
+        else if (!IsPrototype) World.RemoveRoot(this);
+        Parent = null;
+    }
+
+    internal void AttachChildUnchecked(SceneObject child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    /// <summary>Adds a component of <paramref name="type"/>; on an active object it is created and enabled at once.</summary>
+    public Component AddComponent(Type type)
+    {
+        var component = ComponentFactory.Create(type);
+        AttachComponent(component);
+        if (ActiveInHierarchy) World.ActivateComponent(component);
+        return component;
+    }
+
+    internal void AttachComponent(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
+    }
+
+    internal void RemoveComponentUnchecked(Component component) => _components.Remove(component);
+
+    /// <summary>First component assignable to <typeparamref name="T"/> (interfaces allowed), or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed) return _components[i];
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every live component of <typeparamref name="T"/> on this object to <paramref name="into"/>.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].IsDestroyed) into.Add(t);
+        }
+    }
+
+    /// <summary>Depth-first, this object first; inactive objects only when <paramref name="includeInactive"/>.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsPrototype) return null;
+        if (GetComponent<T>() is { } own) return own;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!includeInactive && !child.ActiveSelf) continue;
+            if (child.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Depth-first collection of components of <typeparamref name="T"/> in this subtree.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveSelf) return;
+        GetComponents(into);
+        for (int i = 0; i < _children.Count; i++) _children[i].GetComponentsInChildren(into, includeInactive);
+    }
+
+    /// <summary>This object's or the nearest ancestor's component of <typeparamref name="T"/>.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (SceneObject? o = this; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<T>() is { } found) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Direct child named <paramref name="name"/>, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].Name == name) return _children[i];
+        }
+
+        return null;
+    }
+
+    /// <summary>Asks for this object's destruction at the end of the current frame.</summary>
+    public void Destroy() => World.Destroy(this);
+
+    public override string ToString() => $"{Name} ({InstanceId})";
+}

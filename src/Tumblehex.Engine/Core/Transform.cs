@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Tumblehex.Engine.Core;
+
+/// <summary>
+/// Pose of a scene object relative to its parent: position (world units for world objects, layout units inside a UI
+/// layer), rotation (radians, counter-clockwise about z) and scale. World values compose the parent chain
+/// (scale, then rotate, then translate). Main thread only.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+
+    /// <summary>Raised after any pose change of this transform (not of its parents), for bodies that follow it.</summary>
+    internal int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Radians, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            Version++;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Version++;
+        }
+    }
+
+    private Transform? ParentTransform => Owner.Parent?.Transform;
+
+    /// <summary>Position in world units (z kept as given; it orders nothing but is reported back as set).</summary>
+    public Vector3 Position
+    {
+        get => ParentTransform is { } p ? p.TransformPoint(_localPosition) : _localPosition;
+        set => LocalPosition = ParentTransform is { } p ? p.InverseTransformPoint(value) : value;
+    }
+
+    /// <summary>Rotation in world space, radians.</summary>
+    public float Rotation
+    {
+        get => ParentTransform is { } p ? p.Rotation + _localRotation : _localRotation;
+        set => LocalRotation = ParentTransform is { } p ? value - p.Rotation : value;
+    }
+
+    /// <summary>Product of the scales along the chain (exact while rotations are multiples of a right angle or scales are uniform).</summary>
+    public Vector3 LossyScale => ParentTransform is { } p ? p.LossyScale * _localScale : _localScale;
+
+    /// <summary>Moves and turns in one call (world values), counting as one change.</summary>
+    public void SetPositionAndRotation(Vector3 position, float rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Maps a point of this transform's local space into world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var (sin, cos) = MathF.SinCos(_localRotation);
+        float x = local.X * _localScale.X;
+        float y = local.Y * _localScale.Y;
+        var inParent = new Vector3(
+            (x * cos) - (y * sin) + _localPosition.X,
+            (x * sin) + (y * cos) + _localPosition.Y,
+            (local.Z * _localScale.Z) + _localPosition.Z);
+        return ParentTransform is { } p ? p.TransformPoint(inParent) : inParent;
+    }
+
+    /// <summary>Maps a world point into this transform's local space. A zero scale axis maps to 0.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 inParent = ParentTransform is { } p ? p.InverseTransformPoint(world) : world;
+        float dx = inParent.X - _localPosition.X;
+        float dy = inParent.Y - _localPosition.Y;
+        var (sin, cos) = MathF.SinCos(-_localRotation);
+        float x = (dx * cos) - (dy * sin);
+        float y = (dx * sin) + (dy * cos);
+        return new Vector3(
+            SafeDivide(x, _localScale.X),
+            SafeDivide(y, _localScale.Y),
+            SafeDivide(inParent.Z - _localPosition.Z, _localScale.Z));
+    }
+
+    /// <summary>Local-to-world matrix in 2D (z ignored), for drawing and physics shapes.</summary>
+    public Matrix3x2 LocalToWorld2D
+    {
+        get
+        {
+            Matrix3x2 local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                * Matrix3x2.CreateRotation(_localRotation)
+                * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+            return ParentTransform is { } p ? local * p.LocalToWorld2D : local;
+        }
+    }
+
+    private static float SafeDivide(float value, float by) => by == 0f ? 0f : value / by;
+}

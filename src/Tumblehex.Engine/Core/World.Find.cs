@@ -1,0 +1,88 @@
+namespace Tumblehex.Engine.Core;
+
+// Lookups over the loaded scenes (surviving objects included) and, where asked, over template prototypes.
+public sealed partial class World
+{
+    /// <summary>The first component of <typeparamref name="T"/> on an active object, depth-first over the roots.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].GetComponentInChildren<T>() is { } found) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of <paramref name="type"/> on an active object.</summary>
+    public Component? FindObjectOfType(Type type)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            if (FindIn(_roots[i], type, includeInactive: false) is { } found) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of <typeparamref name="T"/> in the loaded scenes.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Every component of <typeparamref name="T"/>: active, inactive and on template prototypes.</summary>
+    public List<T> FindObjectsOfTypeAll<T>() where T : class
+    {
+        var result = FindObjectsOfType<T>(includeInactive: true);
+        for (int i = 0; i < _templates.Count; i++) _templates[i].Prototype.GetComponentsInChildren(result, includeInactive: true);
+        return result;
+    }
+
+    /// <summary>Every component of <paramref name="type"/>: active, inactive and on template prototypes.</summary>
+    public List<Component> FindObjectsOfTypeAll(Type type)
+    {
+        var all = FindObjectsOfTypeAll<Component>();
+        all.RemoveAll(c => !type.IsInstanceOfType(c));
+        return all;
+    }
+
+    /// <summary>The first active object named <paramref name="name"/>, depth-first over the roots.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            if (FindByName(_roots[i], name) is { } found) return found;
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindByName(children[i], name) is { } found) return found;
+        }
+
+        return null;
+    }
+
+    private static Component? FindIn(SceneObject obj, Type type, bool includeInactive)
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy) return null;
+        if (obj.GetComponent(type) is { } own) return own;
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindIn(children[i], type, includeInactive) is { } found) return found;
+        }
+
+        return null;
+    }
+}

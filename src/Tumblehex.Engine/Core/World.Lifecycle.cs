@@ -1,0 +1,373 @@
+namespace Tumblehex.Engine.Core;
+
+// Creation, activation, per-frame hooks and deferred destruction of scene objects and components.
+public sealed partial class World
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Template> _templates = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<SceneObject> _destroyObjects = [];
+    private readonly List<Component> _destroyComponents = [];
+    private int _nextInstanceId = -2;
+    private bool _destroyedThisFrame;
+
+    /// <summary>Root objects of every loaded scene, surviving ones included, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Templates made for this world.</summary>
+    public IReadOnlyList<Template> Templates => _templates;
+
+    /// <summary>Creates an active object under <paramref name="parent"/> (a root when null).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        bool prototype = parent?.IsPrototype ?? false;
+        var obj = new SceneObject(this, name, prototype, NextId());
+        if (parent is null) AddRoot(obj);
+        else parent.AttachChildUnchecked(obj);
+        obj.ActiveInHierarchy = !prototype && (parent is null || parent.ActiveInHierarchy);
+        return obj;
+    }
+
+    /// <summary>
+    /// A live copy of <paramref name="source"/> (a template's prototype or any object) under <paramref name="parent"/>,
+    /// with its components' settings; its components are created and enabled at once when it is active.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject source, SceneObject? parent = null)
+    {
+        if (parent is { IsPrototype: true }) throw new InvalidOperationException("Copies cannot be put under a template.");
+        var copy = Cloner.CloneTree(this, source, parent);
+        RefreshActivation(copy);
+        return copy;
+    }
+
+    public SceneObject Instantiate(Template template, SceneObject? parent = null) => Instantiate(template.Prototype, parent);
+
+    /// <summary>Asks for the destruction of <paramref name="obj"/> and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyRequested || obj.IsPrototype) return;
+        obj.IsDestroyRequested = true;
+        _destroyObjects.Add(obj);
+    }
+
+    /// <summary>Asks for the removal of one component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || component.IsDestroyRequested) return;
+        component.IsDestroyRequested = true;
+        _destroyComponents.Add(component);
+    }
+
+    internal SceneObject CreatePrototype(string name) => new(this, name, prototype: true, NextId());
+
+    internal SceneObject CreateDetached(string name, SceneObject? parent, bool activeSelf)
+    {
+        var obj = new SceneObject(this, name, prototype: false, NextId());
+        obj.InitActiveSelf(activeSelf);
+        if (parent is null) AddRoot(obj);
+        else parent.AttachChildUnchecked(obj);
+        return obj;
+    }
+
+    internal void RegisterTemplate(Template template) => _templates.Add(template);
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    private int NextId()
+    {
+        int id = _nextInstanceId;
+        _nextInstanceId -= 2;
+        return id;
+    }
+
+    /// <summary>Brings the activity of <paramref name="obj"/> and its subtree in line with its own and its parents' flags.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        bool shouldBeActive = obj.ActiveSelf && !obj.IsDestroyed && !obj.IsPrototype
+            && (obj.Parent is null || obj.Parent.ActiveInHierarchy);
+        if (shouldBeActive == obj.ActiveInHierarchy) return;
+        if (shouldBeActive) Activate(obj);
+        else Deactivate(obj);
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        obj.ActiveInHierarchy = true;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            ActivateComponent(components[i]);
+            if (!obj.ActiveInHierarchy) return; // a hook deactivated its own object
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            RefreshActivation(children[i]);
+            if (!obj.ActiveInHierarchy) return;
+        }
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        obj.ActiveInHierarchy = false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsLiveEnabled) DisableNow(c);
+            Routines.StopAll(c);
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i]);
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        var obj = c.SceneObject;
+        if (c.IsDestroyed || !obj.ActiveInHierarchy) return;
+        if (!c.IsCreated)
+        {
+            c.IsCreated = true;
+            try
+            {
+                c.OnCreate();
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, "create", e);
+            }
+
+            if (c.IsDestroyed || !obj.ActiveInHierarchy) return;
+        }
+
+        if (c.Enabled && !c.IsLiveEnabled) EnableNow(c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.IsCreated || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.IsLiveEnabled) EnableNow(c);
+        else if (!c.Enabled && c.IsLiveEnabled) DisableNow(c);
+    }
+
+    private void EnableNow(Component c)
+    {
+        c.IsLiveEnabled = true;
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, "enable", e);
+        }
+
+        if (!c.IsStarted && !c.IsStartPending)
+        {
+            c.IsStartPending = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    private void DisableNow(Component c)
+    {
+        c.IsLiveEnabled = false;
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, "disable", e);
+        }
+    }
+
+    private void RunStarts()
+    {
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || !c.IsLiveEnabled || !c.IsStartPending) continue;
+            c.IsStartPending = false;
+            c.IsStarted = true;
+            try
+            {
+                c.OnStart();
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, "start", e);
+            }
+
+            AddToUpdateLists(c);
+        }
+
+        int write = 0;
+        for (int read = 0; read < _pendingStart.Count; read++)
+        {
+            var c = _pendingStart[read];
+            if (c.IsStartPending && !c.IsDestroyed) _pendingStart[write++] = c;
+            else c.IsStartPending = false;
+        }
+
+        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+    }
+
+    private void AddToUpdateLists(Component c)
+    {
+        if (c.IsInUpdateLists) return;
+        c.IsInUpdateLists = true;
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasUpdate) _updaters.Add(c);
+        if (info.HasLateUpdate) _lateUpdaters.Add(c);
+    }
+
+    private void RunUpdates()
+    {
+        int count = _updaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updaters[i];
+            if (!c.IsLiveEnabled || c.IsDestroyed) continue;
+            try
+            {
+                c.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, "update", e);
+            }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        int count = _lateUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (!c.IsLiveEnabled || c.IsDestroyed) continue;
+            try
+            {
+                c.OnLateUpdate();
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, "late update", e);
+            }
+        }
+    }
+
+    /// <summary>Carries out the destruction asked for so far (also callable between frames by hosts and tests).</summary>
+    public void ProcessDestroys()
+    {
+        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+        for (int i = 0; i < _destroyObjects.Count; i++) DestroyObjectNow(_destroyObjects[i]);
+        _destroyComponents.Clear();
+        _destroyObjects.Clear();
+    }
+
+    internal void DestroyObjectNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var children = obj.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyObjectNow(children[i]);
+
+        obj.ActiveInHierarchy = false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsLiveEnabled) DisableNow(c);
+        }
+
+        for (int i = 0; i < components.Count; i++) FinishComponent(components[i]);
+        obj.IsDestroyed = true;
+        obj.Detach();
+        _destroyedThisFrame = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsLiveEnabled) DisableNow(c);
+        FinishComponent(c);
+        c.SceneObject.RemoveComponentUnchecked(c);
+        _destroyedThisFrame = true;
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Routines.StopAll(c);
+        if (c.IsCreated)
+        {
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, "destroy", e);
+            }
+        }
+
+        c.IsDestroyed = true;
+    }
+
+    private void CompactUpdateLists()
+    {
+        if (!_destroyedThisFrame) return;
+        _destroyedThisFrame = false;
+        Compact(_updaters);
+        Compact(_lateUpdaters);
+    }
+
+    private static void Compact(List<Component> list)
+    {
+        int write = 0;
+        for (int read = 0; read < list.Count; read++)
+        {
+            if (!list[read].IsDestroyed) list[write++] = list[read];
+        }
+
+        list.RemoveRange(write, list.Count - write);
+    }
+
+    private void Broadcast<TValue>(Action<Component, TValue> hook, TValue value, string what)
+    {
+        for (int i = 0; i < _roots.Count; i++) Broadcast(_roots[i], hook, value, what);
+    }
+
+    private void Broadcast<TValue>(SceneObject obj, Action<Component, TValue> hook, TValue value, string what)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsCreated || c.IsDestroyed) continue;
+            try
+            {
+                hook(c, value);
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, what, e);
+            }
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Broadcast(children[i], hook, value, what);
+    }
+
+    internal void ReportHookFailure(Component c, string hook, Exception e) =>
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed in its {hook} hook: {e}");
+}

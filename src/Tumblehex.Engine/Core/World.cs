@@ -1,0 +1,151 @@
+using Tumblehex.Engine.Audio;
+using Tumblehex.Engine.Input;
+using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Net;
+using Tumblehex.Engine.Physics;
+using Tumblehex.Engine.Routines;
+using Tumblehex.Engine.Storage;
+using Tumblehex.Engine.Timing;
+using Tumblehex.Engine.UI;
+
+namespace Tumblehex.Engine.Core;
+
+/// <summary>
+/// One running game: its scene objects, clocks, physics, UI, audio, input, preferences, HTTP and log. The host calls
+/// <see cref="Step"/> once per frame on the main thread. A frame runs, in this order:
+/// <list type="number">
+/// <item>clocks: real time += delta; game delta = min(delta, <see cref="Timing.Clock.MaxDelta"/>) × time scale;</item>
+/// <item>input is latched; messages posted from other threads are delivered; taps are routed to UI targets;</item>
+/// <item>physics runs whole fixed steps of game time; contact begins are delivered after each step;</item>
+/// <item>first-activation hooks, per-frame hooks, routines, late hooks;</item>
+/// <item>destruction asked for during the frame, then a requested scene load.</item>
+/// </list>
+/// The world that was built or stepped last is <see cref="Current"/>, reached by code that has no component at hand.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static World? _current;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = Options.Log ?? new DebugLog();
+        Log.UseFrameCounter(() => Clock.FrameCount);
+        TimeProvider = Options.TimeProvider;
+        Random = new RandomSource(Options.Seed);
+        App = new Application(Options.PackageId);
+        Screen = new Screen(Options.ScreenWidth, Options.ScreenHeight);
+        Routines = new RoutineScheduler(() => new RoutineClock(Clock.Time, Clock.RealTime, Clock.FrameCount), Log);
+        Scenes = new SceneManager(this);
+        Messages = new MessageRouter(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem();
+        Preferences = new PreferencesStore(Options.Preferences ?? new MemoryPreferencesBackend(), Log);
+        Http = new HttpService(Options.Http, Log);
+        Network = Options.Network ?? new SystemNetworkInfo();
+        _current = this;
+    }
+
+    /// <summary>The world built or stepped last.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
+
+    /// <summary>The current world, or null before any was built or after it was disposed.</summary>
+    public static World? CurrentOrNull => _current;
+
+    public WorldOptions Options { get; }
+
+    public Clock Clock { get; } = new();
+
+    public TimeProvider TimeProvider { get; }
+
+    public RandomSource Random { get; }
+
+    public DebugLog Log { get; }
+
+    public InputState Input { get; } = new();
+
+    public Application App { get; }
+
+    public Screen Screen { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public MessageRouter Messages { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UiSystem Ui { get; }
+
+    public AudioSystem Audio { get; }
+
+    public PreferencesStore Preferences { get; }
+
+    public HttpService Http { get; }
+
+    public INetworkInfo Network { get; }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool IsInFrame { get; private set; }
+
+    /// <summary>Makes this world the one that static entry points reach.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time. Main thread only.</summary>
+    public void Step(float realDelta)
+    {
+        _current = this;
+        IsInFrame = true;
+        try
+        {
+            Clock.Advance(realDelta);
+            Input.Latch();
+            Messages.DeliverPosted();
+            Ui.RoutePointer();
+            Physics.Step(Clock.DeltaTime);
+            RunStarts();
+            RunUpdates();
+            Routines.Resume();
+            RunLateUpdates();
+            ProcessDestroys();
+            Scenes.ProcessPending();
+            CompactUpdateLists();
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+    }
+
+    /// <summary>The host gained or lost focus: every component hears it, then the app flag follows.</summary>
+    public void NotifyFocus(bool focused)
+    {
+        App.IsFocused = focused;
+        Broadcast(static (c, v) => c.OnAppFocus(v), focused, "focus");
+    }
+
+    /// <summary>The host was minimised (true) or restored (false).</summary>
+    public void NotifyPause(bool paused)
+    {
+        App.IsPaused = paused;
+        Broadcast(static (c, v) => c.OnAppPause(v), paused, "pause");
+    }
+
+    /// <summary>The app is ending: quit hooks run, then the preferences are flushed to disk.</summary>
+    public void Shutdown()
+    {
+        Broadcast(static (c, _) => c.OnAppQuit(), false, "quit");
+        Preferences.Save();
+    }
+
+    /// <summary>Destroys every object at once (with their hooks) and releases the physics world.</summary>
+    public void Dispose()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--) DestroyObjectNow(_roots[i]);
+        Physics.Dispose();
+        Audio.StopAll();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Tumblehex.Engine.Input;
+
+/// <summary>
+/// Keys and the pointer as seen by one frame. Hosts queue raw events at any time between frames (main thread); the frame
+/// loop latches them at the start of a step, so a press is "this frame" for exactly one frame. Pointer positions are in
+/// screen units (see <c>Screen</c>): origin at the bottom-left, y up.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _queuedDown = new bool[KeyCount];
+    private readonly bool[] _queuedUp = new bool[KeyCount];
+    private bool _queuedPointerDown;
+    private bool _queuedPointerUp;
+    private Vector2 _queuedPointer;
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => _pressed[(int)key];
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(Key key) => _released[(int)key];
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => _held[(int)key];
+
+    /// <summary>Pointer position in screen units.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>True in the frame the pointer (mouse button or touch) went down.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>True in the frame the pointer went up.</summary>
+    public bool PointerReleased { get; private set; }
+
+    public void QueueKeyDown(Key key) => _queuedDown[(int)key] = true;
+
+    public void QueueKeyUp(Key key) => _queuedUp[(int)key] = true;
+
+    public void QueuePointerMove(Vector2 screenPosition) => _queuedPointer = screenPosition;
+
+    public void QueuePointerDown(Vector2 screenPosition)
+    {
+        _queuedPointer = screenPosition;
+        _queuedPointerDown = true;
+    }
+
+    public void QueuePointerUp(Vector2 screenPosition)
+    {
+        _queuedPointer = screenPosition;
+        _queuedPointerUp = true;
+    }
+
+    internal void Latch()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _pressed[i] = _queuedDown[i] && !_held[i];
+            _released[i] = _queuedUp[i] && (_held[i] || _queuedDown[i]);
+            if (_queuedDown[i]) _held[i] = true;
+            if (_queuedUp[i]) _held[i] = false;
+            _queuedDown[i] = false;
+            _queuedUp[i] = false;
+        }
+
+        PointerPosition = _queuedPointer;
+        PointerPressed = _queuedPointerDown && !PointerHeld;
+        PointerReleased = _queuedPointerUp && (PointerHeld || _queuedPointerDown);
+        if (_queuedPointerDown) PointerHeld = true;
+        if (_queuedPointerUp) PointerHeld = false;
+        _queuedPointerDown = false;
+        _queuedPointerUp = false;
+    }
+}

@@ -1,0 +1,72 @@
+namespace Tumblehex.Engine.Logging;
+
+/// <summary>
+/// The engine's debug log: one line per message, handed to every sink. Safe to call from any thread; sinks are called
+/// under the log's lock, in the order of writing, so they need no lock of their own.
+/// </summary>
+public sealed class DebugLog
+{
+    private readonly object _gate = new();
+    private readonly List<ILogSink> _sinks = [];
+    private List<LogEntry>? _captured;
+    private Func<long> _frame = static () => 0;
+
+    /// <summary>Adds a sink that receives every later line.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Remove(sink);
+    }
+
+    /// <summary>Starts keeping every line in memory (tests read them through <see cref="Captured"/>).</summary>
+    public void StartCapture()
+    {
+        lock (_gate) _captured ??= [];
+    }
+
+    /// <summary>A copy of the lines kept since <see cref="StartCapture"/>; empty when not capturing.</summary>
+    public IReadOnlyList<LogEntry> Captured
+    {
+        get
+        {
+            lock (_gate) return _captured is null ? [] : [.. _captured];
+        }
+    }
+
+    public void ClearCaptured()
+    {
+        lock (_gate) _captured?.Clear();
+    }
+
+    internal void UseFrameCounter(Func<long> frame) => _frame = frame;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, _frame());
+        lock (_gate)
+        {
+            _captured?.Add(entry);
+            for (int i = 0; i < _sinks.Count; i++)
+            {
+                try
+                {
+                    _sinks[i].Write(entry);
+                }
+                catch (IOException)
+                {
+                    // A full disk or a closed console must not take the game down; the other sinks still get the line.
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Tumblehex.Engine.Net;
+
+/// <summary>Facts about the device's network.</summary>
+public interface INetworkInfo
+{
+}

@@ -1,0 +1,6 @@
+namespace Tumblehex.Engine.Storage;
+
+/// <summary>Keeps nothing between runs.</summary>
+public sealed class MemoryPreferencesBackend : IPreferencesBackend
+{
+}

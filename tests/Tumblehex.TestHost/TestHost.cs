@@ -1,0 +1,97 @@
+using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Input;
+using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Net;
+using Tumblehex.Engine.Storage;
+
+namespace Tumblehex.TestHost;
+
+/// <summary>
+/// Drives a world headless, frame by frame, with a fixed delta and a fake wall clock, and captures its log. Each
+/// frame also moves the fake wall clock by the frame's real delta, so wall-clock throttles follow the frames.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    /// <summary>The delta of one test frame, in seconds.</summary>
+    public const float FixedDelta = 1f / 60f;
+
+    /// <summary>The fake wall clock starts here (a local time, so local and UTC readings differ as on a device).</summary>
+    public static readonly DateTimeOffset StartTime = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
+
+    public TestHost(int seed = 1, IPreferencesBackend? preferences = null, INetworkInfo? network = null,
+        HttpOptions? http = null, string packageId = "com.tumblehex.test")
+    {
+        Time = new FakeTimeProvider(StartTime);
+        Log = new DebugLog();
+        Log.StartCapture();
+        World = new World(new WorldOptions
+        {
+            Seed = seed,
+            TimeProvider = Time,
+            Log = Log,
+            Preferences = preferences,
+            Network = network,
+            Http = http ?? new HttpOptions(),
+            PackageId = packageId,
+        });
+    }
+
+    public World World { get; }
+
+    public FakeTimeProvider Time { get; }
+
+    public DebugLog Log { get; }
+
+    /// <summary>Messages of the captured log lines, in order.</summary>
+    public IReadOnlyList<string> LogLines => [.. Log.Captured.Select(e => e.Message)];
+
+    public bool LogContains(string text) => Log.Captured.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public int LogCount(string text) => Log.Captured.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>A new active root (or child) object in the world.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null) => World.CreateObject(name, parent);
+
+    /// <summary>A new active object carrying one component of <typeparamref name="T"/>.</summary>
+    public T Create<T>(string? name = null, SceneObject? parent = null) where T : Component, new() =>
+        World.CreateObject(name ?? typeof(T).Name, parent).AddComponent<T>();
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> real seconds each.</summary>
+    public void Step(int frames = 1, float delta = FixedDelta)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Time.Advance(TimeSpan.FromSeconds(delta));
+            World.Step(delta);
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have been fed in.</summary>
+    public void StepSeconds(double seconds, float delta = FixedDelta)
+    {
+        int frames = (int)Math.Ceiling((seconds / delta) - 1e-6);
+        Step(frames, delta);
+    }
+
+    /// <summary>Presses a key for one frame: down in the next frame, released in the one after.</summary>
+    public void PressKey(Key key)
+    {
+        World.Input.QueueKeyDown(key);
+        Step();
+        World.Input.QueueKeyUp(key);
+        Step();
+    }
+
+    /// <summary>A tap at a screen point (screen units, origin bottom-left): pointer down for one frame, then up.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        World.Input.QueuePointerDown(screenPoint);
+        Step();
+        World.Input.QueuePointerUp(screenPoint);
+        Step();
+    }
+
+    public void Dispose() => World.Dispose();
+}
