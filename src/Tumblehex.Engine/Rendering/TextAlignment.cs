@@ -1,0 +1,8 @@
+namespace Tumblehex.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left = 0,
+    Center = 1,
+    Right = 2,
+}
