@@ -27,6 +27,9 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
+    /// <summary>The engine's own tag ("MainCamera" marks the camera that draws and routes world taps).</summary>
+    public string Tag { get; set; } = "Untagged";
+
     /// <summary>Unique within a world; negative, as engines hand out to run-time objects.</summary>
     public int InstanceId { get; }
 
