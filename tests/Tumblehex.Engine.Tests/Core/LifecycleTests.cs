@@ -1,0 +1,180 @@
+using Tumblehex.Engine.Core;
+using Tumblehex.TestHost;
+
+namespace Tumblehex.Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly TestHost.TestHost _host = new();
+    private readonly List<string> _journal = [];
+
+    public LifecycleTests() => HookRecorder.Journal = _journal;
+
+    public void Dispose() => _host.Dispose();
+
+    private static HookRecorder Add(SceneObject obj) => obj.AddComponent<HookRecorder>();
+
+    [Fact]
+    public void Component_on_active_object_is_created_and_enabled_at_once_then_started_before_its_first_update()
+    {
+        Add(_host.Create("a"));
+        Assert.Equal(["a:create", "a:enable"], _journal);
+
+        _host.Step(2);
+
+        Assert.Equal(["a:create", "a:enable", "a:start", "a:update", "a:late", "a:update", "a:late"], _journal);
+    }
+
+    [Fact]
+    public void Components_of_an_inactive_object_are_created_at_its_first_activation_only()
+    {
+        var obj = _host.Create("a");
+        obj.SetActive(false);
+        Add(obj);
+        _host.Step();
+        Assert.Empty(_journal);
+
+        obj.SetActive(true);
+        obj.SetActive(false);
+        obj.SetActive(true);
+
+        Assert.Equal(["a:create", "a:enable", "a:disable", "a:enable"], _journal);
+    }
+
+    [Fact]
+    public void Child_under_inactive_parent_waits_for_the_parent()
+    {
+        var parent = _host.Create("parent");
+        parent.SetActive(false);
+        var child = _host.Create("c", parent);
+        Add(child);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+
+        Assert.True(child.ActiveInHierarchy);
+        Assert.Equal(["c:create", "c:enable"], _journal);
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_updates_and_starts_once()
+    {
+        var r = Add(_host.Create("a"));
+        _host.Step();
+        r.Enabled = false;
+        _host.Step();
+        r.Enabled = true;
+        _host.Step();
+
+        Assert.Equal(
+            ["a:create", "a:enable", "a:start", "a:update", "a:late", "a:disable", "a:enable", "a:update", "a:late"],
+            _journal);
+        Assert.Equal(1, _journal.Count(e => e == "a:start"));
+    }
+
+    [Fact]
+    public void Destruction_happens_at_the_end_of_the_frame_children_first_with_disable_before_destroy()
+    {
+        var parent = _host.Create("p");
+        var child = _host.Create("c", parent);
+        Add(parent);
+        Add(child);
+        var killer = _host.Create<ActionOnUpdate>();
+        killer.action = () =>
+        {
+            parent.Destroy();
+            Assert.False(parent.IsDestroyed); // still whole for the rest of the frame
+        };
+        _host.Step();
+        _journal.RemoveAll(e => e.EndsWith(":create") || e.EndsWith(":enable") || e.EndsWith(":start")
+            || e.EndsWith(":update") || e.EndsWith(":late"));
+
+        Assert.Equal(["c:disable", "c:destroy", "p:disable", "p:destroy"], _journal);
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.DoesNotContain(parent, _host.World.Roots);
+    }
+
+    [Fact]
+    public void Object_never_activated_is_destroyed_without_hooks()
+    {
+        var obj = _host.Create("a");
+        obj.SetActive(false);
+        Add(obj);
+        obj.Destroy();
+        _host.Step();
+
+        Assert.Empty(_journal);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Hook_that_deactivates_its_own_object_stops_the_other_components_creation()
+    {
+        var obj = _host.Create("obj");
+        obj.SetActive(false);
+        obj.AddComponent<DeactivateOnCreate>();
+        Add(obj);
+
+        obj.SetActive(true);
+
+        Assert.False(obj.ActiveSelf);
+        Assert.Empty(_journal);
+    }
+
+    [Fact]
+    public void A_failing_hook_is_logged_and_the_frame_goes_on()
+    {
+        _host.Create<ActionOnUpdate>().action = () => throw new InvalidOperationException("boom");
+        Add(_host.Create("a"));
+
+        _host.Step();
+
+        Assert.Contains("a:update", _journal);
+        Assert.True(_host.LogContains("boom"));
+    }
+
+    [Fact]
+    public void Component_added_during_update_starts_in_the_next_frame()
+    {
+        var obj = _host.Create("late");
+        _host.Create<ActionOnUpdate>().action = () =>
+        {
+            if (obj.GetComponent<HookRecorder>() is null) Add(obj);
+        };
+
+        _host.Step();
+        Assert.Equal(["late:create", "late:enable"], _journal);
+        _host.Step();
+        Assert.Equal(["late:create", "late:enable", "late:start", "late:update", "late:late"], _journal);
+    }
+
+    [Fact]
+    public void Focus_pause_and_quit_reach_created_components()
+    {
+        var r = _host.Create<AppHookRecorder>();
+        _host.World.NotifyFocus(false);
+        _host.World.NotifyPause(true);
+        _host.World.Shutdown();
+
+        Assert.Equal(["focus:False", "pause:True", "quit"], r.events);
+        Assert.False(_host.World.App.IsFocused);
+        Assert.True(_host.World.App.IsPaused);
+    }
+
+    private sealed class DeactivateOnCreate : Component
+    {
+        protected internal override void OnCreate() => SceneObject.SetActive(false);
+    }
+
+    private sealed class AppHookRecorder : Component
+    {
+        public List<string> events = [];
+
+        protected internal override void OnAppFocus(bool focused) => events.Add($"focus:{focused}");
+
+        protected internal override void OnAppPause(bool paused) => events.Add($"pause:{paused}");
+
+        protected internal override void OnAppQuit() => events.Add("quit");
+    }
+}
