@@ -85,6 +85,7 @@ public abstract class Component
     /// Starts a routine on this component. Its first step runs before this call returns; later steps run once per frame
     /// in the routine phase, after their wait (see <see cref="Waits"/>). It ends when it finishes, is stopped, or this
     /// component's object is deactivated or destroyed. On an inactive object nothing runs and a finished routine is returned.
+    /// A failure in the first step propagates to the caller; failures of later steps are logged.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 

@@ -6,8 +6,8 @@ namespace Tumblehex.Engine.Routines;
 
 /// <summary>
 /// Runs the routines of one world. A routine's first step runs when it is started; the others run in the routine
-/// phase of each frame, in start order, once their wait is over. A step that throws ends its routine with an error line
-/// in the log. Main thread only.
+/// phase of each frame, in start order, once their wait is over. A later step that throws ends its routine with an error
+/// line in the log; a first step that throws ends it and the failure reaches the caller of the start. Main thread only.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -47,7 +47,7 @@ public sealed class RoutineScheduler
         var routine = new Routine(owner, enumerator);
         owner.RunningRoutines++;
         _running.Add(routine);
-        Advance(routine, _clock());
+        Advance(routine, _clock(), firstStep: true);
         return routine;
     }
 
@@ -101,17 +101,24 @@ public sealed class RoutineScheduler
         _ => true,
     };
 
-    private void Advance(Routine routine, RoutineClock clock)
+    // The first step runs inside the caller's own call, so its failure reaches the caller like any call's would;
+    // later steps run from the frame loop, where a failure is logged and ends the routine.
+    private void Advance(Routine routine, RoutineClock clock, bool firstStep = false)
     {
         bool more;
         try
         {
             more = routine.Enumerator.MoveNext();
         }
-        catch (Exception e)
+        catch (Exception e) when (!firstStep)
         {
             _log.Error($"Routine on '{routine.Owner?.SceneObject.Name}' failed: {e}");
             more = false;
+        }
+        catch
+        {
+            Finish(routine);
+            throw;
         }
 
         if (routine.IsDone) return; // stopped from inside its own step

@@ -203,4 +203,22 @@ public sealed class RoutineSchedulerTests : IDisposable
         Assert.True(routine.IsDone);
         Assert.True(_host.LogContains("routine broke"));
     }
+
+    [Fact]
+    public void A_failing_first_step_reaches_the_caller_and_ends_the_routine()
+    {
+        IEnumerator FailingAtOnce()
+        {
+            throw new InvalidOperationException("first step broke");
+#pragma warning disable CS0162 // the iterator needs a yield to be one
+            yield break;
+#pragma warning restore CS0162
+        }
+
+        var owner = Owner();
+        var error = Assert.Throws<InvalidOperationException>(() => owner.StartRoutine(FailingAtOnce()));
+
+        Assert.Equal("first step broke", error.Message);
+        Assert.Equal(0, _host.World.Routines.Count);
+    }
 }
