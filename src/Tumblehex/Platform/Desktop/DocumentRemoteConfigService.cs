@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Text;
+using Tumblehex.Engine.Logging;
+
+namespace Tumblehex.Platform.Desktop;
+
+/// <summary>
+/// The desktop remote-config service: values come from a JSON document (a file or an http(s) address), are fetched
+/// on request, become visible on activation, and the activated values are kept in a cache file between runs. A fetch
+/// that fails, times out or finds a malformed or oversized document reports failure and leaves every value as it was.
+/// Thread-safe; fetches run and complete on worker threads.
+/// </summary>
+public sealed class DocumentRemoteConfigService : IRemoteConfigService
+{
+    private static readonly HttpClient Client = new();
+    private readonly RemoteConfigSettings _settings;
+    private readonly TimeProvider _time;
+    private readonly DebugLog? _log;
+    private readonly object _gate = new();
+    private Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _fetched;
+    private RemoteConfigInfo _info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
+
+    public DocumentRemoteConfigService(RemoteConfigSettings settings, TimeProvider time, DebugLog? log = null)
+    {
+        _settings = settings;
+        _time = time;
+        _log = log;
+        LoadCache();
+    }
+
+    public RemoteConfigInfo Info
+    {
+        get
+        {
+            lock (_gate) return _info;
+        }
+    }
+
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var keys = new HashSet<string>(_active.Keys, StringComparer.Ordinal);
+                keys.UnionWith(_defaults.Keys);
+                return keys;
+            }
+        }
+    }
+
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
+    {
+        var copy = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in defaults)
+        {
+            copy[key] = value switch
+            {
+                bool b => b ? "true" : "false",
+                IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+                _ => value?.ToString() ?? "",
+            };
+        }
+
+        lock (_gate) _defaults = copy;
+        return Task.CompletedTask;
+    }
+
+    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() => FetchNowAsync(cacheExpiration));
+
+    public Task<bool> ActivateAsync() => Task.Run(() =>
+    {
+        Dictionary<string, string> activated;
+        lock (_gate)
+        {
+            if (_fetched is null) return false;
+            _active = _fetched;
+            _fetched = null;
+            activated = _active;
+        }
+
+        SaveCache(activated);
+        return true;
+    });
+
+    public ConfigValue GetValue(string key)
+    {
+        lock (_gate)
+        {
+            if (_active.TryGetValue(key, out var remote)) return Forms(remote, ValueSource.RemoteValue);
+            if (_defaults.TryGetValue(key, out var fallback)) return Forms(fallback, ValueSource.DefaultValue);
+        }
+
+        return new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
+    }
+
+    private async Task FetchNowAsync(TimeSpan cacheExpiration)
+    {
+        var now = _time.GetUtcNow().UtcDateTime;
+        switch (_settings.Simulate)
+        {
+            case FetchSimulation.Pending:
+                SetInfo(LastFetchStatus.Pending, FetchFailureReason.Invalid, DateTime.MinValue);
+                return;
+            case FetchSimulation.Throttled:
+                var until = now.AddSeconds(_settings.ThrottleSeconds);
+                SetInfo(LastFetchStatus.Failure, FetchFailureReason.Throttled, until);
+                throw new RemoteConfigFetchException($"fetches are throttled until {until:O}");
+            case FetchSimulation.Failed:
+                Fail("the fetch was set to fail");
+                break;
+        }
+
+        lock (_gate)
+        {
+            if (_info.FetchTime != DateTime.MinValue && now - _info.FetchTime < cacheExpiration) return;
+        }
+
+        Dictionary<string, string> values;
+        try
+        {
+            values = RemoteDocument.Parse(await ReadDocumentAsync().ConfigureAwait(false));
+        }
+        catch (Exception e) when (e is FormatException or IOException or HttpRequestException
+            or TaskCanceledException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Fail(e.Message);
+            return;
+        }
+
+        lock (_gate)
+        {
+            _fetched = values;
+            _info = new RemoteConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, now);
+        }
+    }
+
+    private async Task<string> ReadDocumentAsync()
+    {
+        string source = _settings.Source ?? "";
+        if (source.Length == 0) throw new IOException("no document source is set");
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.TimeoutSeconds));
+        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+            await using var body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+            return await ReadLimitedAsync(body, timeout.Token).ConfigureAwait(false);
+        }
+
+        string path = Path.IsPathRooted(source) ? source : Path.Combine(AppContext.BaseDirectory, source);
+        await using var file = File.OpenRead(path);
+        return await ReadLimitedAsync(file, timeout.Token).ConfigureAwait(false);
+    }
+
+    private async Task<string> ReadLimitedAsync(Stream stream, CancellationToken cancel)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > _settings.MaxDocumentBytes)
+                throw new IOException($"the document is larger than {_settings.MaxDocumentBytes} bytes");
+            buffer.Write(chunk, 0, read);
+        }
+
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private void Fail(string reason)
+    {
+        SetInfo(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue);
+        _log?.Warning($"Remote config fetch failed: {reason}.");
+        throw new RemoteConfigFetchException(reason);
+    }
+
+    private void SetInfo(LastFetchStatus status, FetchFailureReason reason, DateTime throttledUntil)
+    {
+        lock (_gate) _info = _info with { LastFetchStatus = status, LastFetchFailureReason = reason, ThrottledEndTime = throttledUntil };
+    }
+
+    private static ConfigValue Forms(string text, ValueSource source)
+    {
+        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long asLong);
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double asDouble);
+        bool asBool = text.Trim().ToUpperInvariant() is "1" or "TRUE" or "T" or "YES" or "Y" or "ON";
+        return new ConfigValue(text, asLong, asDouble, asBool, source);
+    }
+
+    private void LoadCache()
+    {
+        if (_settings.CacheFile is not { Length: > 0 } path || !File.Exists(path)) return;
+        try
+        {
+            _active = RemoteDocument.Parse(File.ReadAllText(path));
+            _info = _info with { FetchTime = File.GetLastWriteTimeUtc(path) };
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Remote config cache '{Path.GetFileName(path)}' is unreadable ({e.Message}); starting without it.");
+        }
+    }
+
+    private void SaveCache(IReadOnlyDictionary<string, string> values)
+    {
+        if (_settings.CacheFile is not { Length: > 0 } path) return;
+        string temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, RemoteDocument.Write(values));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Remote config cache could not be written ({e.Message}); the values stay for this run only.");
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using Tumblehex.Foundation;
+using Tumblehex.Platform;
+
+namespace Tumblehex.RemoteConfig;
+
+/// <summary>
+/// Makes sure the remote-config and analytics services can run: two frames after it first becomes active it asks the
+/// services' dependency check, retries every 3 s until the check passes, then raises
+/// <see cref="onFirebaseInitializedFirebaseThread"/> on the worker thread that brought the answer and
+/// <see cref="onFirebaseInitialized"/> on the main thread, each once per run, without replay.
+/// </summary>
+public class FirebaseInitializer : SingletonComponent<FirebaseInitializer>
+{
+    /// <summary>Seconds between checks while the services are unavailable.</summary>
+    public const float RETRY_DELAY = 3f;
+
+    public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+
+    /// <summary>Kept for scene data; retries are unbounded.</summary>
+    public int retryCount;
+
+    // Written on the worker thread that delivers the check's answer, polled by the main thread every frame.
+    private volatile bool _isFirebaseInitialized;
+    private volatile bool _isRetryDue;
+
+    public bool isFirebaseInitialized => _isFirebaseInitialized;
+
+    /// <summary>Raised once, on the main thread, after the check passed.</summary>
+    public event Action? onFirebaseInitialized;
+
+    /// <summary>Raised once, on the worker thread that delivered the passing answer; handlers must not touch the scene.</summary>
+    public event Action? onFirebaseInitializedFirebaseThread;
+
+    protected override void OnStart() => StartRoutine(Waitint());
+
+    /// <summary>The retry is due on a worker thread; the delayed task that runs it must start on the main thread.</summary>
+    protected override void OnUpdate()
+    {
+        if (!_isRetryDue) return;
+        _isRetryDue = false;
+        DelayedTasks.ActionDelayed(_StartInit, RETRY_DELAY);
+    }
+
+    /// <summary>Starts one dependency check; its answer is handled where the services complete it.</summary>
+    public void _StartInit()
+    {
+        PlatformServices.Current.DependencyCheck.CheckAndFixDependenciesAsync()
+            .ContinueWith(OnChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Marks the services ready and raises the worker-thread event, as a passing check does.</summary>
+    public void _OnIntitalized()
+    {
+        _isFirebaseInitialized = true;
+        onFirebaseInitializedFirebaseThread?.Invoke();
+    }
+
+    /// <summary>Waits two frames, starts the check, waits for it to pass, then raises the main-thread event.</summary>
+    public IEnumerator Waitint()
+    {
+        yield return null;
+        yield return null;
+        _StartInit();
+        while (!_isFirebaseInitialized) yield return null;
+        onFirebaseInitialized?.Invoke();
+    }
+
+    // Runs on the services' worker thread: only flags and the thread-safe log are touched here.
+    private void OnChecked(Task<DependencyStatus> check)
+    {
+        var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
+        dependencyStatus = status;
+        if (status != DependencyStatus.Available)
+        {
+            World.Log.Error("Could not resolve all Firebase dependencies: " + status);
+            World.Log.Info("Retry in 3 seconds...");
+            _isRetryDue = true;
+            return;
+        }
+
+        _OnIntitalized();
+    }
+}

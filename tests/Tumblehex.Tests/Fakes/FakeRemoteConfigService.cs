@@ -1,0 +1,58 @@
+using Tumblehex.Platform;
+
+namespace Tumblehex.Tests.Fakes;
+
+/// <summary>
+/// A remote-config service whose fetch completes on the calling thread with <see cref="NextFetch"/>; it records the
+/// defaults it was handed and the fetches asked for.
+/// </summary>
+internal sealed class FakeRemoteConfigService : IRemoteConfigService
+{
+    private Dictionary<string, string> _defaults = [];
+    private readonly Dictionary<string, string> _active = [];
+
+    /// <summary>What the next fetch brings: values on success, or the info of a failed or pending fetch.</summary>
+    public (RemoteConfigInfo Info, Dictionary<string, string>? Values) NextFetch { get; set; } =
+        (new RemoteConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, default, new DateTime(2026, 3, 14, 9, 0, 0)), []);
+
+    public List<IReadOnlyDictionary<string, object>> DefaultsHandedOver { get; } = [];
+
+    public List<TimeSpan> Fetches { get; } = [];
+
+    public RemoteConfigInfo Info { get; private set; }
+
+    public IReadOnlyCollection<string> Keys => [.. _active.Keys.Union(_defaults.Keys)];
+
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
+    {
+        DefaultsHandedOver.Add(defaults);
+        _defaults = defaults.ToDictionary(p => p.Key, p => p.Value is bool b ? (b ? "true" : "false") : p.Value.ToString()!);
+        return Task.CompletedTask;
+    }
+
+    public Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        Fetches.Add(cacheExpiration);
+        Info = NextFetch.Info;
+        return Info.LastFetchStatus == LastFetchStatus.Success
+            ? Task.CompletedTask
+            : Task.FromException(new InvalidOperationException("fetch did not succeed"));
+    }
+
+    public Task<bool> ActivateAsync()
+    {
+        foreach (var (k, v) in NextFetch.Values ?? []) _active[k] = v;
+        return Task.FromResult(true);
+    }
+
+    public ConfigValue GetValue(string key)
+    {
+        if (_active.TryGetValue(key, out var v)) return Forms(v, ValueSource.RemoteValue);
+        if (_defaults.TryGetValue(key, out var d)) return Forms(d, ValueSource.DefaultValue);
+        return new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
+    }
+
+    private static ConfigValue Forms(string text, ValueSource source) =>
+        new(text, long.TryParse(text, out long l) ? l : 0, double.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out double d) ? d : 0,
+            text == "true", source);
+}

@@ -1,0 +1,101 @@
+using Tumblehex.Platform;
+using Tumblehex.RemoteConfig;
+using Tumblehex.Tests.Fakes;
+
+namespace Tumblehex.Tests.RemoteConfig;
+
+public sealed class FirebaseInitializerTests : IDisposable
+{
+    private readonly TestHost.TestHost _host = new();
+    private readonly List<IDisposable> _scopes = [];
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        foreach (var s in _scopes) s.Dispose();
+    }
+
+    private (FirebaseInitializer Initializer, FakeDependencyCheck Check, List<string> Events) Start(params DependencyStatus[] answers)
+    {
+        var check = new FakeDependencyCheck(answers);
+        _scopes.Add(new PlatformScope(new PlatformServices { DependencyCheck = check, RemoteConfig = new FakeRemoteConfigService() }));
+        var initializer = _host.Create<FirebaseInitializer>();
+        var events = new List<string>();
+        initializer.onFirebaseInitialized += () => events.Add("main");
+        initializer.onFirebaseInitializedFirebaseThread += () => events.Add("worker");
+        return (initializer, check, events);
+    }
+
+    [Fact]
+    public void A_passing_first_check_after_two_frames_raises_each_event_once()
+    {
+        var (initializer, check, events) = Start();
+
+        _host.Step(2);
+        Assert.Equal(0, check.Checks);
+        _host.Step(1);
+        Assert.Equal(1, check.Checks);
+        _host.Step(10);
+
+        Assert.True(initializer.isFirebaseInitialized);
+        Assert.Equal(DependencyStatus.Available, initializer.dependencyStatus);
+        Assert.Equal(["worker", "main"], events);
+    }
+
+    [Fact]
+    public void A_missing_dependency_is_logged_once_and_retried_three_seconds_later()
+    {
+        var (initializer, check, events) = Start(DependencyStatus.UnavailableMissing);
+
+        _host.Step(3);
+        Assert.Equal(1, _host.LogCount("Could not resolve all Firebase dependencies: UnavailableMissing"));
+        Assert.Equal(1, _host.LogCount("Retry in 3 seconds..."));
+        Assert.False(initializer.isFirebaseInitialized);
+
+        _host.StepSeconds(2.9);
+        Assert.Equal(1, check.Checks);
+        _host.StepSeconds(0.2);
+
+        Assert.Equal(2, check.Checks);
+        Assert.True(initializer.isFirebaseInitialized);
+        _host.Step();
+        Assert.Equal(["worker", "main"], events);
+    }
+
+    [Fact]
+    public void A_late_subscriber_is_never_called()
+    {
+        var (initializer, _, _) = Start();
+        _host.Step(5);
+        int late = 0;
+
+        initializer.onFirebaseInitialized += () => late++;
+        initializer.onFirebaseInitializedFirebaseThread += () => late++;
+        _host.Step(5);
+
+        Assert.Equal(0, late);
+    }
+
+    [Fact]
+    public void The_worker_event_is_raised_on_the_thread_that_completes_the_check()
+    {
+        var gate = new TaskCompletionSource<DependencyStatus>();
+        _scopes.Add(new PlatformScope(new PlatformServices { DependencyCheck = new GatedCheck(gate.Task) }));
+        var initializer = _host.Create<FirebaseInitializer>();
+        int raisedOn = -1;
+        initializer.onFirebaseInitializedFirebaseThread += () => raisedOn = Environment.CurrentManagedThreadId;
+        _host.Step(3);
+
+        var worker = new Thread(() => gate.SetResult(DependencyStatus.Available));
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(worker.ManagedThreadId, raisedOn);
+        Assert.True(initializer.isFirebaseInitialized);
+    }
+
+    private sealed class GatedCheck(Task<DependencyStatus> answer) : IServicesDependencyCheck
+    {
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => answer;
+    }
+}
