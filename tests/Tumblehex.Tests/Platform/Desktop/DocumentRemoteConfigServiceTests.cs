@@ -1,0 +1,167 @@
+using System.Text;
+using Tumblehex.Engine.Logging;
+using Tumblehex.Platform;
+using Tumblehex.Platform.Desktop;
+using Tumblehex.Tests.Fakes;
+
+namespace Tumblehex.Tests.Platform.Desktop;
+
+public sealed class DocumentRemoteConfigServiceTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tumblehex-remote-").FullName;
+    private readonly DebugLog _log = new();
+
+    public DocumentRemoteConfigServiceTests() => _log.StartCapture();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private DocumentRemoteConfigService Service(string? source, FetchSimulation simulate = FetchSimulation.None, double timeout = 10, int maxBytes = 1 << 20) =>
+        new(new RemoteConfigSettings
+        {
+            Source = source,
+            CacheFile = Path.Combine(_dir, "remote-cache.json"),
+            TimeoutSeconds = timeout,
+            MaxDocumentBytes = maxBytes,
+            Simulate = simulate,
+        }, TimeProvider.System, _log);
+
+    private string Document(string json)
+    {
+        string path = Path.Combine(_dir, "remote.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    private static async Task<bool> FetchSucceeds(IRemoteConfigService service)
+    {
+        try
+        {
+            await service.FetchAsync(TimeSpan.Zero);
+            return true;
+        }
+        catch (RemoteConfigFetchException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public async Task Fetched_values_become_visible_on_activation_in_every_form_and_outrank_defaults()
+    {
+        var service = Service(Document("""{"continue_per_round": 2, "inter_delay": "45.5", "flag": true, "name": "x"}"""));
+        await service.SetDefaultsAsync(new Dictionary<string, object> { ["continue_per_round"] = "1", ["only_default"] = false });
+
+        Assert.True(await FetchSucceeds(service));
+        Assert.Equal(ValueSource.DefaultValue, service.GetValue("continue_per_round").Source); // not before activation
+        Assert.True(await service.ActivateAsync());
+
+        Assert.Equal(new ConfigValue("2", 2, 2, false, ValueSource.RemoteValue), service.GetValue("continue_per_round"));
+        Assert.Equal(45.5, service.GetValue("inter_delay").DoubleValue);
+        Assert.True(service.GetValue("flag").BooleanValue);
+        Assert.Equal(new ConfigValue("false", 0, 0, false, ValueSource.DefaultValue), service.GetValue("only_default"));
+        Assert.Equal(ValueSource.StaticValue, service.GetValue("unknown").Source);
+        Assert.Equal(["continue_per_round", "flag", "inter_delay", "name", "only_default"], service.Keys.Order());
+        Assert.Equal(LastFetchStatus.Success, service.Info.LastFetchStatus);
+        Assert.NotEqual(DateTime.MinValue, service.Info.FetchTime);
+    }
+
+    [Fact]
+    public async Task Activated_values_are_kept_for_the_next_run()
+    {
+        var first = Service(Document("""{"rate_dialog_delay": "30"}"""));
+        await FetchSucceeds(first);
+        await first.ActivateAsync();
+
+        var next = Service(source: null);
+
+        Assert.Equal("30", next.GetValue("rate_dialog_delay").StringValue);
+        Assert.Equal(ValueSource.RemoteValue, next.GetValue("rate_dialog_delay").Source);
+    }
+
+    [Theory]
+    [InlineData("not json at all", "not valid JSON")]
+    [InlineData("[1, 2]", "not an object")]
+    [InlineData("", "not valid JSON")]
+    public async Task A_malformed_document_fails_with_a_reason_and_changes_nothing(string body, string reason)
+    {
+        var service = Service(Document("""{"k": "old"}"""));
+        await FetchSucceeds(service);
+        await service.ActivateAsync();
+        File.WriteAllText(Path.Combine(_dir, "remote.json"), body);
+
+        Assert.False(await FetchSucceeds(service));
+
+        Assert.Equal("old", service.GetValue("k").StringValue);
+        Assert.False(await service.ActivateAsync());
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason));
+        Assert.Contains(_log.Captured, e => e.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Missing_source_or_file_fails()
+    {
+        Assert.False(await FetchSucceeds(Service(source: null)));
+        Assert.False(await FetchSucceeds(Service(Path.Combine(_dir, "absent.json"))));
+    }
+
+    [Theory]
+    [InlineData(FetchSimulation.Throttled, LastFetchStatus.Failure, FetchFailureReason.Throttled, false)]
+    [InlineData(FetchSimulation.Failed, LastFetchStatus.Failure, FetchFailureReason.Error, false)]
+    [InlineData(FetchSimulation.Pending, LastFetchStatus.Pending, FetchFailureReason.Invalid, true)]
+    public async Task Simulated_answers_report_their_status_and_bring_no_values(FetchSimulation simulate, LastFetchStatus status, FetchFailureReason reason, bool completes)
+    {
+        var service = Service(Document("""{"k": "v"}"""), simulate);
+
+        Assert.Equal(completes, await FetchSucceeds(service));
+
+        Assert.Equal((status, reason), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason));
+        Assert.False(await service.ActivateAsync());
+        Assert.Equal(ValueSource.StaticValue, service.GetValue("k").Source);
+        if (simulate == FetchSimulation.Throttled) Assert.True(service.Info.ThrottledEndTime > DateTime.UtcNow);
+    }
+
+    [Fact]
+    public async Task A_document_served_over_http_is_fetched()
+    {
+        using var server = new LoopbackServer(LoopbackServer.Text("""{"max_placement": "menu"}"""));
+        var service = Service(server.Url);
+
+        Assert.True(await FetchSucceeds(service));
+        await service.ActivateAsync();
+
+        Assert.Equal("menu", service.GetValue("max_placement").StringValue);
+    }
+
+    [Fact]
+    public async Task Server_errors_hangs_and_enormous_bodies_fail_and_leave_the_values()
+    {
+        using var server = new LoopbackServer(LoopbackServer.Text("""{"k": "old"}"""));
+        var service = Service(server.Url, timeout: 0.5, maxBytes: 4096);
+        await FetchSucceeds(service);
+        await service.ActivateAsync();
+
+        server.Respond = LoopbackServer.Text("oops", status: 500);
+        Assert.False(await FetchSucceeds(service));
+
+        server.Respond = async context => await Task.Delay(Timeout.Infinite, server.Release);
+        Assert.False(await FetchSucceeds(service));
+
+        server.Respond = LoopbackServer.Text("{\"k\": \"" + new string('x', 10_000) + "\"}");
+        Assert.False(await FetchSucceeds(service));
+
+        Assert.Equal("old", service.GetValue("k").StringValue);
+        Assert.Contains(_log.Captured, e => e.Message.Contains("500", StringComparison.Ordinal));
+        Assert.Contains(_log.Captured, e => e.Message.Contains("larger than 4096 bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unreadable_cache_is_reported_and_ignored()
+    {
+        File.WriteAllText(Path.Combine(_dir, "remote-cache.json"), "{ broken", Encoding.UTF8);
+
+        var service = Service(source: null);
+
+        Assert.Equal(ValueSource.StaticValue, service.GetValue("k").Source);
+        Assert.Contains(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,80 @@
+using Tumblehex.Platform;
+using Tumblehex.Platform.Desktop;
+using Tumblehex.RemoteConfig;
+using Tumblehex.Tests.Fakes;
+
+namespace Tumblehex.Tests.RemoteConfig;
+
+/// <summary>The controller against the desktop service and a document served on 127.0.0.1.</summary>
+public sealed class RemoteConfigOverHttpTests : IDisposable
+{
+    private readonly TestHost.TestHost _host = new();
+    private readonly LoopbackServer _server = new(LoopbackServer.Text("""{"continue_per_round": "3"}"""));
+    private PlatformScope? _scope;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _server.Dispose();
+        _scope?.Dispose();
+    }
+
+    private FirebaseRemoteConfigController Start(int maxBytes = 1 << 20)
+    {
+        var service = new DocumentRemoteConfigService(
+            new RemoteConfigSettings { Source = _server.Url, TimeoutSeconds = 0.5, MaxDocumentBytes = maxBytes }, _host.Time, _host.Log);
+        _scope = new PlatformScope(new PlatformServices { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = service });
+        var controller = _host.Create<FirebaseRemoteConfigController>();
+        controller.AddDefault("continue_per_round", "1");
+        return controller;
+    }
+
+    // The fetch completes on a worker thread: step frames, waiting between them (bounded) for the outcome line.
+    private void StepUntilFetchEnds()
+    {
+        for (int frame = 0; frame < 20; frame++)
+        {
+            _host.Step();
+            SpinWait.SpinUntil(() => _host.LogContains("Fetch failed") || _host.LogContains("Remote data loaded"), TimeSpan.FromMilliseconds(frame < 3 ? 0 : 5000));
+        }
+    }
+
+    [Fact]
+    public void A_served_document_updates_the_controller()
+    {
+        var controller = Start();
+        int updates = 0;
+        controller.onUpdated += () => updates++;
+
+        StepUntilFetchEnds();
+
+        Assert.True(controller.isUpdated);
+        Assert.Equal(1, updates);
+        Assert.Equal(3, controller.GetValue("continue_per_round", 0));
+    }
+
+    [Theory]
+    [InlineData("status 500")]
+    [InlineData("hang")]
+    [InlineData("malformed")]
+    [InlineData("enormous")]
+    public void A_failing_server_leaves_the_controller_on_defaults(string failure)
+    {
+        _server.Respond = failure switch
+        {
+            "status 500" => LoopbackServer.Text("server error", 500),
+            "hang" => async _ => await Task.Delay(Timeout.Infinite, _server.Release),
+            "malformed" => LoopbackServer.Text("{ \"continue_per_round\": "),
+            _ => LoopbackServer.Text("{\"continue_per_round\": \"" + new string('9', 50_000) + "\"}"),
+        };
+        var controller = Start(maxBytes: 8192);
+
+        StepUntilFetchEnds();
+        _host.Step(10);
+
+        Assert.True(_host.LogContains("Fetch failed for unknown reason"));
+        Assert.True(_host.LogContains("Remote config fetch failed: "));
+        Assert.False(controller.isUpdated);
+        Assert.Equal(1, controller.GetValue("continue_per_round", 0));
+    }
+}
