@@ -14,4 +14,7 @@ public sealed class PlatformServices
     public IServicesDependencyCheck DependencyCheck { get; init; } = new SettableDependencyCheck();
 
     public IRemoteConfigService RemoteConfig { get; init; } = new DocumentRemoteConfigService(new RemoteConfigSettings(), TimeProvider.System);
+
+    /// <summary>Native popups; by default none are shown and every popup is dismissed at once.</summary>
+    public INativePopups NativePopups { get; init; } = new DismissingPopups();
 }
