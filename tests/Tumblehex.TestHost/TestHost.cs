@@ -11,6 +11,7 @@ namespace Tumblehex.TestHost;
 /// <summary>
 /// Drives a world headless, frame by frame, with a fixed delta and a fake wall clock, and captures its log. Each
 /// frame also moves the fake wall clock by the frame's real delta, so wall-clock throttles follow the frames.
+/// Unless a test passes its own, the network facts are a <see cref="FakeNetworkInfo"/>, not the machine's.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -32,7 +33,7 @@ public sealed class TestHost : IDisposable
             TimeProvider = Time,
             Log = Log,
             Preferences = preferences,
-            Network = network,
+            Network = network ?? new FakeNetworkInfo(),
             Http = http ?? new HttpOptions(),
             PackageId = packageId,
         });

@@ -43,7 +43,7 @@ public sealed partial class World : IDisposable
         Audio = new AudioSystem();
         Preferences = new PreferencesStore(Options.Preferences ?? new MemoryPreferencesBackend(), Log);
         Http = new HttpService(Options.Http, Log);
-        Network = Options.Network ?? new SystemNetworkInfo();
+        Network = Options.Network ?? new SystemNetworkInfo(Log);
         _current = this;
     }
 
@@ -145,6 +145,7 @@ public sealed partial class World : IDisposable
     {
         for (int i = _roots.Count - 1; i >= 0; i--) DestroyObjectNow(_roots[i]);
         Physics.Dispose();
+        Http.Dispose();
         Audio.StopAll();
         if (_current == this) _current = null;
     }

@@ -19,7 +19,7 @@ public sealed class WorldOptions
     /// <summary>Where preferences live; in memory when null.</summary>
     public IPreferencesBackend? Preferences { get; init; }
 
-    /// <summary>HTTP limits and transport.</summary>
+    /// <summary>HTTP limits: time-out and response size.</summary>
     public HttpOptions Http { get; init; } = new();
 
     /// <summary>Reachability and interface names; the operating system's when null.</summary>
