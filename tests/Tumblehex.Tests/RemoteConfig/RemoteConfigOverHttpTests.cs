@@ -29,14 +29,13 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         return controller;
     }
 
-    // The fetch completes on a worker thread: step frames, waiting between them (bounded) for the outcome line.
-    private void StepUntilFetchEnds()
+    // The fetch completes on a worker thread: step the frames that start it, wait (bounded) for its outcome, then
+    // step on so the main thread sees it.
+    private void StepUntil(Func<bool> outcome)
     {
-        for (int frame = 0; frame < 20; frame++)
-        {
-            _host.Step();
-            SpinWait.SpinUntil(() => _host.LogContains("Fetch failed") || _host.LogContains("Remote data loaded"), TimeSpan.FromMilliseconds(frame < 3 ? 0 : 5000));
-        }
+        _host.Step(6); // the services bootstrap asks after two frames of its own
+        SpinWait.SpinUntil(outcome, TimeSpan.FromSeconds(10));
+        _host.Step(3);
     }
 
     [Fact]
@@ -46,7 +45,7 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         int updates = 0;
         controller.onUpdated += () => updates++;
 
-        StepUntilFetchEnds();
+        StepUntil(() => controller.isUpdated);
 
         Assert.True(controller.isUpdated);
         Assert.Equal(1, updates);
@@ -69,8 +68,7 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         };
         var controller = Start(maxBytes: 8192);
 
-        StepUntilFetchEnds();
-        _host.Step(10);
+        StepUntil(() => _host.LogContains("Fetch failed for unknown reason"));
 
         Assert.True(_host.LogContains("Fetch failed for unknown reason"));
         Assert.True(_host.LogContains("Remote config fetch failed: "));
