@@ -94,5 +94,12 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>A tap at a world point (world units), mapped to the screen through the main camera.</summary>
+    public void TapWorld(Vector2 worldPoint)
+    {
+        var camera = World.Ui.MainCamera ?? throw new InvalidOperationException("There is no camera to tap the world through.");
+        Tap(camera.WorldToScreen(worldPoint));
+    }
+
     public void Dispose() => World.Dispose();
 }

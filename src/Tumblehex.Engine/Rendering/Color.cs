@@ -15,4 +15,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     /// <summary>Multiplies alpha (used by group faders).</summary>
     public Color Fade(float factor) => this with { A = A * factor };
+
+    /// <summary>Channel by channel product: a tint (such as a pressed button's) applied to a colour.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

@@ -17,9 +17,15 @@ public struct DrawCommand
     public Vector2 TopLeft;
     public Color Color;
     public ShapeKind Shape;
+
+    /// <summary>Rounded corners' radius as a fraction (0 … 0.5) of the quad's shorter side, as on <see cref="Sprite"/>.</summary>
     public float CornerRadius;
+
     public FillMethod Fill;
+
+    /// <summary>0 … 1 of the shape drawn by <see cref="Fill"/>; 1 when the fill method is none.</summary>
     public float FillAmount;
+
     public string? Text;
     public float FontSize;
     public TextAlignment Alignment;

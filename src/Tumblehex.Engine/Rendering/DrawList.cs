@@ -8,7 +8,7 @@ public sealed class DrawList
 {
     private DrawCommand[] _commands = new DrawCommand[256];
 
-    public CameraView Camera { get; set; } = new(default, 5f, Color.Black);
+    public CameraView Camera { get; set; } = CameraView.Default;
 
     public int Count { get; private set; }
 

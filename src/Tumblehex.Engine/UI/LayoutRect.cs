@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Tumblehex.Engine.UI;
+
+/// <summary>An axis-aligned rectangle in an element's local layout space (layout units, y up).</summary>
+public readonly record struct LayoutRect(Vector2 Min, Vector2 Max)
+{
+    public Vector2 Size => Max - Min;
+
+    public Vector2 Center => (Min + Max) * 0.5f;
+
+    /// <summary>Whether <paramref name="point"/> lies inside or on the edge.</summary>
+    public bool Contains(Vector2 point) =>
+        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y;
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Input;
+
+namespace Tumblehex.Engine.UI;
+
+/// <summary>
+/// Finds what a tap hits and turns pointer presses and releases into clicks. Layers are tried front to back (screen
+/// layers by descending sorting order, then world layers through the main camera); within a layer, later-drawn
+/// graphics first (children before their parent, later siblings first). Main thread only; allocates nothing.
+/// </summary>
+internal sealed class UiTapRouter
+{
+    private readonly UiSystem _ui;
+    private UiClickable? _pressed;
+
+    public UiTapRouter(UiSystem ui) => _ui = ui;
+
+    /// <summary>A press remembers what it hit; the release clicks it when the pointer is still over the same clickable.</summary>
+    public void Route(InputState input)
+    {
+        if (input.PointerPressed) Press(input.PointerPosition);
+        if (input.PointerReleased) Release(input.PointerPosition);
+    }
+
+    public UiHit HitTest(Vector2 screenPoint)
+    {
+        var layers = _ui.Layers;
+        layers.SortIfNeeded();
+        for (int i = layers.Count - 1; i >= 0; i--)
+        {
+            var layer = layers[i];
+            Vector2 point = screenPoint;
+            if (layer.Mode == UiLayerMode.World)
+            {
+                if (_ui.CameraForWorldLayers() is not { } camera) continue;
+                point = camera.ScreenToWorld(screenPoint);
+            }
+
+            var root = layer.SceneObject;
+            if (Find(root, UiSpace.LayerToDrawSpace(layer), point, groupsInteractable: true, out var graphic, out bool interactable))
+                return new UiHit(graphic, FindClickable(graphic, root), interactable);
+        }
+
+        return default;
+    }
+
+    private void Press(Vector2 screenPoint)
+    {
+        _pressed?.SetPressed(false);
+        var hit = HitTest(screenPoint);
+        _pressed = hit.CanClick ? hit.Clickable : null;
+        _pressed?.SetPressed(true);
+    }
+
+    private void Release(Vector2 screenPoint)
+    {
+        var pressed = _pressed;
+        if (pressed is null) return;
+        _pressed = null;
+        pressed.SetPressed(false);
+        var hit = HitTest(screenPoint);
+        if (hit.Clickable == pressed && hit.CanClick) pressed.onClick.Invoke();
+    }
+
+    /// <summary>Reverse drawing order: children last to first (each subtree likewise), then the object's own graphics.</summary>
+    private static bool Find(SceneObject obj, Matrix3x2 toSpace, Vector2 point, bool groupsInteractable,
+        out UiGraphic? hit, out bool interactable)
+    {
+        hit = null;
+        interactable = false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UiGroup { IsActiveAndEnabled: true } group) continue;
+            if (!group.BlocksTaps) return false;
+            groupsInteractable &= group.Interactable;
+        }
+
+        var children = obj.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (!child.ActiveInHierarchy || UiSpace.StartsLayer(child)) continue;
+            if (Find(child, UiSpace.LocalMatrix(child.Transform) * toSpace, point, groupsInteractable, out hit, out interactable))
+                return true;
+        }
+
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is not UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true } graphic
+                || !graphic.Contains(toSpace, point)) continue;
+            hit = graphic;
+            interactable = groupsInteractable;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The nearest enabled clickable on the graphic's object or its ancestors, up to the layer's root.</summary>
+    private static UiClickable? FindClickable(UiGraphic? graphic, SceneObject layerRoot)
+    {
+        for (SceneObject? o = graphic?.SceneObject; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UiClickable { IsActiveAndEnabled: true } clickable) return clickable;
+            }
+
+            if (o == layerRoot) break;
+        }
+
+        return null;
+    }
+}
