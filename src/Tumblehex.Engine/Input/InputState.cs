@@ -20,14 +20,33 @@ public sealed class InputState
     private bool _queuedPointerUp;
     private Vector2 _queuedPointer;
 
-    /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => _pressed[(int)key];
+    private object? _keyOwner;
+
+    /// <summary>
+    /// True in the frame the key went down. While a modal element holds the keyboard (<see cref="CaptureKeys"/>), only
+    /// that owner sees keys, so a key that closes a popup does not also reach the game behind it.
+    /// </summary>
+    public bool GetKeyDown(Key key, object? owner = null) => Sees(owner) && _pressed[(int)key];
 
     /// <summary>True in the frame the key went up.</summary>
-    public bool GetKeyUp(Key key) => _released[(int)key];
+    public bool GetKeyUp(Key key, object? owner = null) => Sees(owner) && _released[(int)key];
 
     /// <summary>True while the key is held.</summary>
-    public bool GetKey(Key key) => _held[(int)key];
+    public bool GetKey(Key key, object? owner = null) => Sees(owner) && _held[(int)key];
+
+    /// <summary>The owner that holds the keyboard, or null.</summary>
+    public object? KeyOwner => _keyOwner;
+
+    /// <summary>Gives the keyboard to <paramref name="owner"/> until it releases it (the latest capture wins).</summary>
+    public void CaptureKeys(object owner) => _keyOwner = owner;
+
+    /// <summary>Releases the keyboard if <paramref name="owner"/> holds it.</summary>
+    public void ReleaseKeys(object owner)
+    {
+        if (_keyOwner == owner) _keyOwner = null;
+    }
+
+    private bool Sees(object? owner) => _keyOwner is null || _keyOwner == owner;
 
     /// <summary>Pointer position in screen units.</summary>
     public Vector2 PointerPosition { get; private set; }
