@@ -40,7 +40,8 @@ public sealed class UiSystem
 
     internal void RoutePointer() => _taps.Route(_world.Input);
 
-    internal float MeasureTextWidth(string text, float fontSize) =>
+    /// <summary>Width of <paramref name="text"/> at <paramref name="fontSize"/> with the installed measurer (or the approximation).</summary>
+    public float MeasureTextWidth(string text, float fontSize) =>
         (TextMeasurer ?? ApproximateTextMeasurer.Instance).MeasureWidth(text, fontSize);
 
     internal void AddCamera(Camera camera)

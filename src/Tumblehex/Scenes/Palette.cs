@@ -1,0 +1,18 @@
+using Tumblehex.Engine.Rendering;
+
+namespace Tumblehex.Scenes;
+
+/// <summary>The colours of the game's screens: a calm dusk background, soft panels and one warm accent.</summary>
+public static class Palette
+{
+    public static readonly Color Background = Color.FromBytes(0x1F, 0x2A, 0x3A);
+    public static readonly Color Panel = Color.FromBytes(0x2C, 0x3A, 0x50);
+    public static readonly Color PanelEdge = Color.FromBytes(0x4A, 0x5C, 0x78);
+    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.1f, 0.65f);
+    public static readonly Color Text = Color.FromBytes(0xF2, 0xF0, 0xEA);
+    public static readonly Color TextDim = Color.FromBytes(0xB8, 0xC2, 0xD0);
+    public static readonly Color Accent = Color.FromBytes(0xF2, 0xA6, 0x5A);
+    public static readonly Color AccentText = Color.FromBytes(0x2A, 0x1E, 0x12);
+    public static readonly Color Secondary = Color.FromBytes(0x5B, 0x6F, 0x8E);
+    public static readonly Color Focus = Color.FromBytes(0xFF, 0xE3, 0xB0);
+}
