@@ -14,7 +14,8 @@ namespace Tumblehex.Engine.Core;
 /// One running game: its scene objects, clocks, physics, UI, audio, input, preferences, HTTP and log. The host calls
 /// <see cref="Step"/> once per frame on the main thread. A frame runs, in this order:
 /// <list type="number">
-/// <item>clocks: real time += delta; game delta = min(delta, <see cref="Timing.Clock.MaxDelta"/>) × time scale;</item>
+/// <item>clocks: real time += delta; game delta = min(delta, <see cref="Timing.Clock.MaxDelta"/>) × time scale;
+/// without an audio device, voices advance by the frame's real delta;</item>
 /// <item>input is latched; messages posted from other threads are delivered; taps are routed to UI targets;</item>
 /// <item>physics runs whole fixed steps of game time; contact begins are delivered after each step;</item>
 /// <item>first-activation hooks, per-frame hooks, routines, late hooks;</item>
@@ -40,7 +41,7 @@ public sealed partial class World : IDisposable
         Messages = new MessageRouter(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(Log);
         Preferences = new PreferencesStore(Options.Preferences ?? new MemoryPreferencesBackend(), Log);
         Http = new HttpService(Options.Http, Log);
         Network = Options.Network ?? new SystemNetworkInfo(Log);
@@ -101,6 +102,7 @@ public sealed partial class World : IDisposable
         try
         {
             Clock.Advance(realDelta);
+            Audio.AdvanceFrame(Clock.RealDeltaTime);
             Input.Latch();
             Messages.DeliverPosted();
             Ui.RoutePointer();
