@@ -68,14 +68,14 @@ public sealed class ContactTests
         var heard = Record(floor);
 
         float lastSpeed = 0f;
-        while (heard.Received.Count == 0)
+        for (int frame = 0; frame < 120 && heard.Received.Count == 0; frame++)
         {
             lastSpeed = box.Velocity.Y;
             host.Step();
         }
 
         // The box touched during the last step: it arrived with the velocity it had after the step before, plus one step of gravity at most.
-        float seen = heard.Received[0].Collision.RelativeVelocity.Y;
+        float seen = Assert.Single(heard.Received).Collision.RelativeVelocity.Y;
         Assert.InRange(seen, lastSpeed - (9.81f * PhysicsWorld.FixedStep) - 1e-4f, lastSpeed + 1e-4f);
         Assert.True(seen < -8f, $"a box falling 4.5 units arrives at about 9.4 units per second, not {seen}");
     }

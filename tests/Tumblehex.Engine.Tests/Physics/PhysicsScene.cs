@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Physics;
-using Tumblehex.TestHost;
+using Host = Tumblehex.TestHost.TestHost;
 
 namespace Tumblehex.Engine.Tests.Physics;
 
@@ -12,7 +12,7 @@ internal static class PhysicsScene
     public const float LayoutUnitsPerWorldUnit = 100f;
 
     /// <summary>A static floor one unit thick whose top surface is at <paramref name="top"/>.</summary>
-    public static PhysicsBody Floor(TestHost.TestHost host, float top = 0f, float inset = BoxCollider.DefaultInset, float width = 40f)
+    public static PhysicsBody Floor(Host host, float top = 0f, float inset = BoxCollider.DefaultInset, float width = 40f)
     {
         var floor = host.Create<PhysicsBody>("floor");
         floor.Type = PhysicsBodyType.Static;
@@ -24,7 +24,7 @@ internal static class PhysicsScene
     }
 
     /// <summary>A dynamic body with one box collider on its own object.</summary>
-    public static PhysicsBody Box(TestHost.TestHost host, string name, Vector2 position, Vector2? size = null, float inset = BoxCollider.DefaultInset)
+    public static PhysicsBody Box(Host host, string name, Vector2 position, Vector2? size = null, float inset = BoxCollider.DefaultInset)
     {
         var body = host.Create<PhysicsBody>(name);
         body.Transform.Position = new Vector3(position, 0f);
@@ -38,7 +38,7 @@ internal static class PhysicsScene
     /// A brick: a body object holding a cell container scaled to 100 layout units per world unit, with one
     /// 100 × 100 cell per entry of <paramref name="cellsX"/> (cell centres in layout units, on one row).
     /// </summary>
-    public static PhysicsBody Brick(TestHost.TestHost host, string name, Vector2 position, params float[] cellsX)
+    public static PhysicsBody Brick(Host host, string name, Vector2 position, params float[] cellsX)
     {
         var body = host.Create<PhysicsBody>(name);
         body.Transform.Position = new Vector3(position, 0f);
@@ -48,7 +48,7 @@ internal static class PhysicsScene
     }
 
     /// <summary>The cell container of a brick: 0.01 world units per layout unit.</summary>
-    public static SceneObject Container(TestHost.TestHost host, PhysicsBody brick)
+    public static SceneObject Container(Host host, PhysicsBody brick)
     {
         var container = host.Create("cells", brick.SceneObject);
         container.Transform.LocalScale = new Vector3(1f / LayoutUnitsPerWorldUnit, 1f / LayoutUnitsPerWorldUnit, 1f);
@@ -56,7 +56,7 @@ internal static class PhysicsScene
     }
 
     /// <summary>A 100 × 100 layout-unit cell at <paramref name="layoutPosition"/>, scaled by <paramref name="scale"/> (a half cell is (0.5, 1)).</summary>
-    public static BoxCollider Cell(TestHost.TestHost host, SceneObject container, Vector2 layoutPosition, Vector2 scale)
+    public static BoxCollider Cell(Host host, SceneObject container, Vector2 layoutPosition, Vector2 scale)
     {
         var cell = host.Create("cell", container);
         cell.Transform.LocalPosition = new Vector3(layoutPosition, 0f);
