@@ -368,6 +368,29 @@ public sealed partial class World
         for (int i = 0; i < children.Count; i++) Broadcast(children[i], hook, value, what);
     }
 
+    /// <summary>
+    /// Hands a contact begin to the created, live components of <paramref name="obj"/> (physics calls it after a step).
+    /// Stops when a hook deactivates the object; components added by a hook hear the next contact.
+    /// </summary>
+    internal void SendCollisionBegin(SceneObject obj, Physics.Collision collision)
+    {
+        var components = obj.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && obj.ActiveInHierarchy; i++)
+        {
+            var c = components[i];
+            if (!c.IsCreated || c.IsDestroyed) continue;
+            try
+            {
+                c.OnCollisionBegin(collision);
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, "collision", e);
+            }
+        }
+    }
+
     internal void ReportHookFailure(Component c, string hook, Exception e) =>
         Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed in its {hook} hook: {e}");
 }

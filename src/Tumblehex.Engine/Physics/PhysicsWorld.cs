@@ -1,21 +1,215 @@
-using Tumblehex.Engine.Core;
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using EngineWorld = Tumblehex.Engine.Core.World;
 
 namespace Tumblehex.Engine.Physics;
 
-/// <summary>The world's 2D physics. (Placeholder until the physics facade lands.)</summary>
+/// <summary>
+/// The world's 2D physics: rigid bodies (<see cref="PhysicsBody"/>) shaped by colliders, stepped in fixed steps of
+/// game time. World units: one brick cell is one unit, y up, seconds, radians counter-clockwise.
+/// <para>
+/// Each frame's physics phase feeds the frame's game delta into an accumulator and runs one step of
+/// <see cref="FixedStep"/> per whole step it holds; while the time scale is 0 the delta is 0 and nothing moves. Every
+/// step is framed by the same sequence: body changes asked for since the last step are applied (bodies added and
+/// removed, types and settings, shapes rebuilt, objects moved by game code teleport their bodies); the library steps;
+/// the pose of each body that moved is written to its object; contact begins gathered during the step are delivered
+/// to the components of both bodies' objects. The library is touched only between its steps, so hooks (contact hooks
+/// included) may add, remove, freeze or reshape bodies at any time.
+/// </para>
+/// The simulation is deterministic: the same bodies, created in the same order and driven by the same deltas, give
+/// the same results. Main thread only.
+/// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly World _world;
+    /// <summary>Length of one physics step, seconds of game time.</summary>
+    public const float FixedStep = 1f / 60f;
 
-    internal PhysicsWorld(World world) => _world = world;
+    /// <summary>Gravity the world starts with, world units per second squared.</summary>
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
+    // Frames of exactly one step must not lose it to float rounding of the accumulated deltas.
+    private const float StepTolerance = 1e-6f;
+
+    private readonly EngineWorld _world;
+    private readonly AetherWorld _native;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Body> _retired = [];
+    private readonly ContactGatherer _contacts = new();
+    private readonly ShapeBuilder _shapes;
+    private float _accumulator;
+
+    internal PhysicsWorld(EngineWorld world)
+    {
+        AetherSettings.EnsureApplied();
+        _world = world;
+        _native = new AetherWorld(DefaultGravity.ToAether());
+        _contacts.Attach(_native);
+        _shapes = new ShapeBuilder(world.Log);
+    }
+
+    /// <summary>World units per second squared; (0, -9.81) by default. Sleeping bodies notice a change when woken.</summary>
+    public Vector2 Gravity
+    {
+        get => _native.Gravity.ToNumerics();
+        set => _native.Gravity = value.ToAether();
+    }
+
+    /// <summary>Bodies in the physics world, as of the last physics phase.</summary>
+    public int BodyCount => _native.BodyList.Count;
+
+    /// <summary>Runs the whole fixed steps that <paramref name="gameDelta"/> (seconds) completes; called once per frame.</summary>
     internal void Step(float gameDelta)
     {
-        _ = _world;
-        _ = gameDelta;
+        ApplyChanges();
+        if (!(gameDelta > 0f)) return;
+        _accumulator += gameDelta;
+        while (_accumulator >= FixedStep - StepTolerance)
+        {
+            _accumulator -= FixedStep;
+            ApplyGravityScales();
+            _native.Step(FixedStep);
+            WritePoses();
+            _contacts.Deliver(_world);
+            ApplyChanges();
+        }
+    }
+
+    /// <summary>A body component became enabled on an active object: it joins in the next physics phase.</summary>
+    internal void Add(PhysicsBody body) => _bodies.Add(body);
+
+    /// <summary>A body component was disabled, destroyed or deactivated: its body leaves in the next physics phase.</summary>
+    internal void Remove(PhysicsBody body)
+    {
+        _bodies.Remove(body);
+        if (body.Native is not { } native) return;
+        body.KeepVelocities(native);
+        native.Tag = null;
+        body.Native = null;
+        _retired.Add(native);
+    }
+
+    /// <summary>Applies what game code asked for since the last step; the library's world is never locked here.</summary>
+    private void ApplyChanges()
+    {
+        for (int i = 0; i < _retired.Count; i++) _native.Remove(_retired[i]);
+        _retired.Clear();
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Native is null)
+            {
+                Create(body);
+                continue;
+            }
+
+            var transform = body.Transform;
+            if (transform.Version != body.SyncedVersion)
+            {
+                if (transform.LossyScale != body.BuiltScale) body.ShapesDirty = true;
+                Teleport(body);
+            }
+
+            if (body.SettingsDirty) ApplySettings(body, body.Native);
+            if (body.ShapesDirty)
+            {
+                _contacts.HoldTouching(body.Native);
+                _shapes.Rebuild(body, body.Native);
+            }
+        }
+    }
+
+    private void Create(PhysicsBody body)
+    {
+        var transform = body.Transform;
+        var position = transform.Position;
+        var native = _native.CreateBody(new Vector2(position.X, position.Y).ToAether(), transform.Rotation, BodyType.Dynamic);
+        native.Tag = body;
+        ApplySettings(body, native);
+        _shapes.Rebuild(body, native);
+
+        // Read before the component is linked: until then it answers with the velocities it kept.
+        native.LinearVelocity = body.Velocity.ToAether();
+        native.AngularVelocity = body.AngularVelocity;
+        body.Native = native;
+        MarkSynced(body, native);
+    }
+
+    private void ApplySettings(PhysicsBody body, Body native)
+    {
+        var type = body.Type switch
+        {
+            PhysicsBodyType.Kinematic => BodyType.Kinematic,
+            PhysicsBodyType.Static => BodyType.Static,
+            _ => BodyType.Dynamic,
+        };
+        if (native.BodyType != type)
+        {
+            _contacts.HoldTouching(native);
+            native.BodyType = type;
+        }
+
+        native.IsBullet = body.IsBullet;
+
+        // Continuous collision allocates in every step it runs; only the fast body needs it.
+        native.IgnoreCCD = !body.IsBullet;
+
+        // A scale other than 1 is applied as a force before each step (see ApplyGravityScales).
+        native.IgnoreGravity = body.GravityScale != 1f;
+        body.SettingsDirty = false;
+    }
+
+    private static void Teleport(PhysicsBody body)
+    {
+        var native = body.Native!;
+        var transform = body.Transform;
+        var position = transform.Position;
+        native.SetTransform(new Vector2(position.X, position.Y).ToAether(), transform.Rotation);
+        native.Awake = true;
+        MarkSynced(body, native);
+    }
+
+    private void ApplyGravityScales()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            float scale = body.GravityScale;
+            if (scale == 1f || scale == 0f || body.Native is not { Awake: true, BodyType: BodyType.Dynamic } native) continue;
+
+            // Only awake bodies get it, so the force never keeps a resting body from sleeping.
+            native.ApplyForce(_native.Gravity * (native.Mass * scale));
+        }
+    }
+
+    private void WritePoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Native is not { } native) continue;
+            var position = native.Position.ToNumerics();
+            float rotation = native.Rotation;
+            if (position == body.SyncedPosition && rotation == body.SyncedRotation) continue;
+            var transform = body.Transform;
+            transform.SetPositionAndRotation(new Vector3(position, transform.Position.Z), rotation);
+            MarkSynced(body, native);
+        }
+    }
+
+    private static void MarkSynced(PhysicsBody body, Body native)
+    {
+        body.SyncedVersion = body.Transform.Version;
+        body.SyncedPosition = native.Position.ToNumerics();
+        body.SyncedRotation = native.Rotation;
     }
 
     public void Dispose()
     {
+        _contacts.Clear();
+        _bodies.Clear();
+        _retired.Clear();
+        _native.Clear();
     }
 }
