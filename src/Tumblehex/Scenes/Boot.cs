@@ -7,6 +7,6 @@ public static class Boot
 {
     public static void Configure(World world)
     {
-        world.Scenes.Register("Empty", static _ => { });
+        world.Scenes.Register("Demo", DemoScene.Build);
     }
 }
