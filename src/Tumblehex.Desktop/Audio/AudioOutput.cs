@@ -12,8 +12,11 @@ namespace Tumblehex.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    /// <summary>Sample frames per stream buffer: about 23 ms, so two buffers outlast a frame at 60 Hz with room to spare.</summary>
-    public const int FramesPerBuffer = 1024;
+    /// <summary>
+    /// Sample frames per stream buffer, about 46 ms: at 60 Hz a frame may run some 30 ms late before the device runs dry,
+    /// and a sound is heard at most two buffers after it is played.
+    /// </summary>
+    public const int FramesPerBuffer = 2048;
 
     private const int Channels = 2;
 
