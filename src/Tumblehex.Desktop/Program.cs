@@ -9,8 +9,8 @@ using Tumblehex.Scenes;
 namespace Tumblehex.Desktop;
 
 /// <summary>
-/// The executable: reads the options, checks for a display, builds the world with the game's scenes, loads scene 0
-/// and runs the frame loop, windowed or headless, then shuts the world down. Exit codes: 0 done, 1 the run failed
+/// The executable: reads the options, checks for a display, builds the world with the game's scenes and hands it to
+/// the windowed or the headless loop (which loads scene 0 once its host parts are in place), then shuts it down. Exit codes: 0 done, 1 the run failed
 /// (e.g. the screenshot could not be saved), 2 it could not start (bad command line or settings, no display).
 /// </summary>
 internal static class Program
@@ -49,7 +49,6 @@ internal static class Program
         log.Info($"Tumblehex {(options.Headless ? "headless" : "windowed")}, seed {seed}, data folder {options.DataDir}.");
 
         Boot.Configure(world);
-        world.Scenes.Load(0);
         using var control = new RunControl(options.Frames);
         var outcome = options.Headless ? HeadlessRunner.Run(world, options, control) : WindowedRunner.Run(world, options, control);
         world.Shutdown();

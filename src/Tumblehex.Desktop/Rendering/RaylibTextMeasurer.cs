@@ -40,7 +40,7 @@ internal sealed class RaylibTextMeasurer : ITextMeasurer, ILineMeasurer
         {
             data = File.ReadAllBytes(FontAsset.Path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"The font {FontAsset.Path} cannot be read ({e.Message}); texts are not measured.");
             return null;

@@ -12,7 +12,8 @@ namespace Tumblehex.Desktop.Running;
 
 /// <summary>
 /// The windowed frame loop: window state and input in, one step with the real time of the last frame, sound out,
-/// the picture drawn and shown; paced at the game's target frame rate. The last frame can be saved as PNG.
+/// the picture drawn and shown; paced at the game's target frame rate. Scene 0 is loaded once the window, the text
+/// measurer and the sound device are in place. The last frame can be saved as PNG.
 /// </summary>
 internal static class WindowedRunner
 {
@@ -31,6 +32,7 @@ internal static class WindowedRunner
             var renderer = new DrawListRenderer(font, measurer, world.Log);
             var drawList = new DrawList();
             var windowState = new WindowStateWatcher();
+            world.Scenes.Load(0);
             int frameRate = int.MinValue;
             long frames = 0;
             while (control.ShouldContinue(world, frames) && !GameWindow.CloseRequested)
