@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.ComponentModel;
+using System.Diagnostics;
 using Tumblehex.Engine.Logging;
 
 namespace Tumblehex.Desktop.Browser;
@@ -10,7 +10,8 @@ internal static class UrlOpener
     /// <summary>Only web addresses are opened; anything else (a file, a command) is refused with a warning.</summary>
     public static void Open(string url, DebugLog log)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             log.Warning($"Not opening '{url}': only http and https addresses are opened.");
             return;

@@ -11,14 +11,15 @@ internal static partial class DisplayProbe
     /// <summary>Why no window can be opened, or null when a display answers (and on systems without X11).</summary>
     public static string? FindProblem()
     {
+        const string Remedy = "Run inside a desktop session, under xvfb-run, or with --headless.";
         if (!OperatingSystem.IsLinux()) return null;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return "No display: DISPLAY is not set. Run inside a desktop session, under xvfb-run, or with --headless.";
+        if (string.IsNullOrEmpty(name)) return $"No display: DISPLAY is not set. {Remedy}";
 
         try
         {
             nint display = XOpenDisplay(0);
-            if (display == 0) return $"No X server answers on display '{name}'. Run inside a desktop session, under xvfb-run, or with --headless.";
+            if (display == 0) return $"No X server answers on display '{name}'. {Remedy}";
             _ = XCloseDisplay(display);
             return null;
         }

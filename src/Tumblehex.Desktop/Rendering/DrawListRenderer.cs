@@ -8,8 +8,8 @@ using RaylibColor = Raylib_cs.Color;
 namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame's <see cref="DrawList"/> into the current render target (the host's render texture, whose aspect is
-/// the logical screen's): the camera's background, then each command back to front. Geometry comes from
+/// Draws a frame's <see cref="DrawList"/> into the current render target (the host's render texture, shaped like the
+/// logical screen): the camera's background, then each command back to front. Geometry comes from
 /// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library. Main thread,
 /// between the target's begin and end; allocation-free once its buffers have grown.
 /// </summary>

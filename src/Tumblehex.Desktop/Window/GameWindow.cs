@@ -9,7 +9,7 @@ namespace Tumblehex.Desktop.Window;
 /// <summary>
 /// The resizable portrait window. Each frame the logical screen is drawn into a render texture of
 /// <see cref="Supersample"/> × its size, which is then shown letterboxed in the window with bilinear filtering: the
-/// aspect is kept whatever the window's shape, and the downscale smooths the shapes' edges. Main thread only.
+/// proportions are kept whatever the window's shape, and the downscale smooths the shapes' edges. Main thread only.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
