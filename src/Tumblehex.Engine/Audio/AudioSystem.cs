@@ -8,9 +8,9 @@ namespace Tumblehex.Engine.Audio;
 /// never from an audio thread.
 /// <para>
 /// Voices advance in one of two ways. Without a device (the default: tests, headless runs, a machine with no sound
-/// card) the frames move them: each <c>World.Step</c> advances every voice by the frame's real delta before any hook
-/// runs, so a clip started in frame N has played k × delta seconds by the hooks of frame N + k, and
-/// <see cref="AudioSource.IsPlaying"/> turns false after exactly the clip's length. Once a host calls
+/// card) the frames move them: each <c>World.Step</c> advances every voice by the frame's real delta (as the clock
+/// clamps it) before any hook runs, so a clip started in frame N has played k × delta seconds by the hooks of frame
+/// N + k, and <see cref="AudioSource.IsPlaying"/> turns false after exactly the clip's length. Once a host calls
 /// <see cref="AttachDevice"/>, the frames no longer move them: each <see cref="Mix"/> advances the voices by the
 /// samples it produced, as the device consumes them.
 /// </para>
@@ -31,6 +31,7 @@ public sealed class AudioSystem
     private long _elapsedNanoseconds;
     private long _samplesAdvanced;
 
+    /// <summary>Built by the world, which hands it its log.</summary>
     public AudioSystem(DebugLog log)
     {
         _log = log;

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Rendering;
+using EngineColor = Tumblehex.Engine.Rendering.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Tumblehex.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame's <see cref="DrawList"/> into the current render target (the host's render texture, shaped like the
+/// logical screen): the camera's background, then each command back to front. Geometry comes from
+/// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library. Main thread,
+/// between the target's begin and end; allocation-free once its buffers have grown.
+/// </summary>
+internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer, DebugLog log)
+{
+    private readonly ShapeTessellator _tessellator = new();
+    private readonly TriangleList _triangles = new();
+    private readonly TextLayout _layout = new();
+    private readonly Utf8Text _utf8 = new();
+    private bool _reportedCamera;
+
+    public void Draw(DrawList list, int targetWidth, int targetHeight, float screenHeight)
+    {
+        var camera = list.Camera;
+        Raylib.ClearBackground(ToRaylib(camera.Background));
+
+        // Quads come out in either winding, depending on the mapping's flip and the corners' order.
+        Rlgl.DisableBackfaceCulling();
+
+        var screen = PixelMapping.ForScreen(screenHeight, targetHeight);
+        var world = PixelMapping.ForWorld(camera, targetWidth, targetHeight);
+        if (world is null && !_reportedCamera)
+        {
+            _reportedCamera = true;
+            log.Error($"The camera's half height {camera.HalfHeight} is not a positive number; world drawings are skipped.");
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var command = ref list[i];
+            PixelMapping mapping;
+            if (command.Space == DrawSpace.Screen) mapping = screen;
+            else if (world is { } seen) mapping = seen;
+            else continue;
+
+            if (command.Kind == DrawCommandKind.Text) DrawText(command, mapping);
+            else DrawQuad(command, mapping);
+        }
+    }
+
+    private void DrawQuad(in DrawCommand command, PixelMapping mapping)
+    {
+        _triangles.Clear();
+        _tessellator.Tessellate(command, mapping, _triangles);
+        var vertices = _triangles.Vertices;
+        if (vertices.IsEmpty) return;
+
+        var color = ToRaylib(command.Color);
+        Rlgl.CheckRenderBatchLimit(vertices.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var v in vertices) Rlgl.Vertex2f(v.X, v.Y);
+        Rlgl.End();
+    }
+
+    private void DrawText(in DrawCommand command, PixelMapping mapping)
+    {
+        if (!_layout.Arrange(command, mapping, measurer)) return;
+        var color = ToRaylib(command.Color);
+        string text = command.Text!;
+        foreach (var line in _layout.Lines)
+        {
+            if (line.Length == 0) continue;
+            _utf8.Encode(text.AsSpan(line.Start, line.Length));
+            fixed (byte* bytes = _utf8.Bytes)
+            {
+                Raylib.DrawTextPro(font, (sbyte*)bytes, line.Position, Vector2.Zero, _layout.Rotation, _layout.PixelSize, 0f, color);
+            }
+        }
+    }
+
+    private static RaylibColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float channel) => float.IsNaN(channel) ? (byte)0 : (byte)((Math.Clamp(channel, 0f, 1f) * 255f) + 0.5f);
+}
