@@ -4,6 +4,7 @@ using Tumblehex.Desktop.Options;
 using Tumblehex.Desktop.Running;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Storage;
 using Tumblehex.Scenes;
 
 namespace Tumblehex.Desktop;
@@ -37,6 +38,12 @@ internal static class Program
             return 2;
         }
 
+        if (GameSettingsLoader.Load(options.Configuration, options.DataDir) is not { } gameSettings)
+        {
+            return 2;
+        }
+
+        var (settings, http) = gameSettings;
         var log = new DebugLog();
         using var logFile = HostLog.Attach(log, options.DataDir);
         int seed = options.Seed ?? Random.Shared.Next();
@@ -45,10 +52,12 @@ internal static class Program
             Seed = seed,
             Log = log,
             PackageId = options.PackageId,
+            Preferences = new FilePreferencesBackend(Path.Combine(options.DataDir, FilePreferencesBackend.DefaultFileName)),
+            Http = http,
         });
         log.Info($"Tumblehex {(options.Headless ? "headless" : "windowed")}, seed {seed}, data folder {options.DataDir}.");
 
-        Boot.Configure(world);
+        Boot.Configure(world, settings);
         using var control = new RunControl(options.Frames);
         var outcome = options.Headless ? HeadlessRunner.Run(world, options, control) : WindowedRunner.Run(world, options, control);
         world.Shutdown();

@@ -42,8 +42,7 @@ internal static class OptionsLoader
         int? seed = ReadInt(configuration, HostKeys.Seed, minimum: int.MinValue, errors);
         string? screenshot = ReadPath(configuration, HostKeys.Screenshot, errors);
         string dataDir = ReadPath(configuration, HostKeys.DataDir, errors)
-            ?? DataFolder.Default(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            ?? Engine.Storage.DataFolder.GetDefaultPath();
         string packageId = configuration[HostKeys.PackageId] is { Length: > 0 } id ? id : DefaultPackageId;
         if (errors.Count > 0) return Fail(string.Join(Environment.NewLine, errors));
 

@@ -135,10 +135,21 @@ public sealed partial class World : IDisposable
         Broadcast(static (c, v) => c.OnAppPause(v), paused, "pause");
     }
 
-    /// <summary>The app is ending: quit hooks run, then the preferences are flushed to disk.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Task> _background = new();
+
+    /// <summary>
+    /// Registers work running on other threads (a fetch and its continuation) that should finish before the app
+    /// ends; <see cref="Shutdown"/> gives it up to <see cref="WorldOptions.BackgroundGrace"/>. Any thread.
+    /// </summary>
+    public void TrackBackgroundWork(Task work) => _background.Enqueue(work);
+
+    /// <summary>The app is ending: quit hooks run, background work gets its grace time, the preferences are flushed.</summary>
     public void Shutdown()
     {
         Broadcast(static (c, _) => c.OnAppQuit(), false, "quit");
+        var pending = _background.ToArray();
+        if (pending.Length > 0 && !Task.WaitAll(pending, Options.BackgroundGrace))
+            Log.Warning($"Background work did not finish within {Options.BackgroundGrace.TotalSeconds:0.##} s of the app's end; it was abandoned.");
         Preferences.Save();
     }
 

@@ -28,6 +28,9 @@ public sealed class WorldOptions
     /// <summary>The app's package identifier (a setting of the host).</summary>
     public string PackageId { get; init; } = "com.tumblehex.game";
 
+    /// <summary>Longest wait at shutdown for tracked background work (see <see cref="World.TrackBackgroundWork"/>).</summary>
+    public TimeSpan BackgroundGrace { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Logical screen size in screen units (the reference resolution of screen-space UI).</summary>
     public float ScreenWidth { get; init; } = 540f;
 

@@ -114,7 +114,7 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
         }
 
         Log("RemoteConfig configured and ready!");
-        FetchDataAsync();
+        World.TrackBackgroundWork(FetchDataAsync());
     }
 
     public Task FetchDataAsync()

@@ -1,12 +1,33 @@
 using Tumblehex.Engine.Core;
+using Tumblehex.Platform;
+using Tumblehex.Platform.Desktop;
 
 namespace Tumblehex.Scenes;
 
-/// <summary>Registers the game's scenes with a new world; the host then loads scene 0.</summary>
+/// <summary>
+/// Prepares a new world for the game: the platform pieces of this run, the framework's single instances and the
+/// scene list. The host then loads scene 0.
+/// </summary>
 public static class Boot
 {
-    public static void Configure(World world)
+    /// <summary>File in the data folder that keeps the activated remote values between runs.</summary>
+    public const string RemoteCacheFile = "remote-config-cache.json";
+
+    public static void Configure(World world, GameSettings settings)
     {
+        TypeLookup.AddOwnAssembly(typeof(Boot).Assembly);
+        var remote = settings.RemoteConfig;
+        if (string.IsNullOrEmpty(remote.CacheFile) && settings.DataDirectory.Length > 0)
+            remote.CacheFile = Path.Combine(settings.DataDirectory, RemoteCacheFile);
+
+        PlatformServices.Current = new PlatformServices
+        {
+            DependencyCheck = new SettableDependencyCheck(settings.DependencyCheck),
+            RemoteConfig = new DocumentRemoteConfigService(remote, world.TimeProvider, world.Log),
+            NativePopups = new WindowPopups(() => world),
+        };
+
+        FrameworkObjects.Create(world, settings);
         world.Scenes.Register("Demo", DemoScene.Build);
     }
 }

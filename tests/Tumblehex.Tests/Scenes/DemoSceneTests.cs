@@ -1,21 +1,28 @@
 using System.Numerics;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
+using Tumblehex.Platform;
 using Tumblehex.Scenes;
+using Tumblehex.Tests.Fakes;
 
 namespace Tumblehex.Tests.Scenes;
 
 public sealed class DemoSceneTests : IDisposable
 {
     private readonly TestHost.TestHost _host = new();
+    private readonly PlatformScope _platform = new(PlatformServices.Current);
 
     public DemoSceneTests()
     {
-        Boot.Configure(_host.World);
+        Boot.Configure(_host.World, new GameSettings());
         _host.World.Scenes.Load(0);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _platform.Dispose();
+    }
 
     [Fact]
     public void The_boxes_fall_and_come_to_rest_on_the_floor()

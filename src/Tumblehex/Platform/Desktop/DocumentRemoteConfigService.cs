@@ -70,20 +70,22 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
 
     public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() => FetchNowAsync(cacheExpiration));
 
-    public Task<bool> ActivateAsync() => Task.Run(() =>
+    /// <summary>Activates on the calling thread (a small swap and a file write), so the values and their cache are in
+    /// place before the caller goes on; a run that ends right after a fetch still keeps them.</summary>
+    public Task<bool> ActivateAsync()
     {
         Dictionary<string, string> activated;
         lock (_gate)
         {
-            if (_fetched is null) return false;
+            if (_fetched is null) return Task.FromResult(false);
             _active = _fetched;
             _fetched = null;
             activated = _active;
         }
 
         SaveCache(activated);
-        return true;
-    });
+        return Task.FromResult(true);
+    }
 
     public ConfigValue GetValue(string key)
     {

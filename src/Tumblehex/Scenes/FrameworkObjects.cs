@@ -1,0 +1,26 @@
+using Tumblehex.Engagement;
+using Tumblehex.Engine.Core;
+using Tumblehex.RemoteConfig;
+
+namespace Tumblehex.Scenes;
+
+/// <summary>
+/// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
+/// the services bootstrap, the remote-config controller and the native popups.
+/// </summary>
+public static class FrameworkObjects
+{
+    public static SceneObject Create(World world, GameSettings settings)
+    {
+        var root = world.CreateObject("Framework");
+        root.SurvivesSceneLoads = true;
+        root.SetActive(false);
+        world.CreateObject(nameof(FirebaseInitializer), root).AddComponent<FirebaseInitializer>();
+        world.CreateObject(nameof(FirebaseRemoteConfigController), root).AddComponent<FirebaseRemoteConfigController>()._isLog =
+            settings.Logging.RemoteConfig;
+        world.CreateObject(nameof(MobileNativePopupsController), root).AddComponent<MobileNativePopupsController>().storeAddress =
+            settings.Store.Address;
+        root.SetActive(true);
+        return root;
+    }
+}

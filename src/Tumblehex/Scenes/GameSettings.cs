@@ -1,0 +1,35 @@
+using Tumblehex.Platform.Desktop;
+
+namespace Tumblehex.Scenes;
+
+/// <summary>
+/// The settings the game reads (bound by the host from its configuration; every section is optional). Addresses and
+/// keys live here, never in code.
+/// </summary>
+public sealed class GameSettings
+{
+    /// <summary>The data folder (preferences, log, cached remote values); filled in by the host.</summary>
+    public string DataDirectory { get; set; } = "";
+
+    /// <summary>Section "RemoteConfig": where the remote document comes from and how fetches behave.</summary>
+    public RemoteConfigSettings RemoteConfig { get; set; } = new();
+
+    /// <summary>Section "DependencyCheck": how the services' dependency check answers.</summary>
+    public DependencyCheckSettings DependencyCheck { get; set; } = new();
+
+    /// <summary>Section "Store": the store's web address (an app's page is this + "store/apps/details?id=" + its id).</summary>
+    public StoreSettings Store { get; set; } = new();
+
+    /// <summary>Section "Logging": which framework components write their debug lines.</summary>
+    public LoggingSettings Logging { get; set; } = new();
+}
+
+public sealed class StoreSettings
+{
+    public string Address { get; set; } = "";
+}
+
+public sealed class LoggingSettings
+{
+    public bool RemoteConfig { get; set; } = true;
+}
