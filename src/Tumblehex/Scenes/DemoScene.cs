@@ -27,7 +27,7 @@ public static class DemoScene
         camera.HalfHeight = 8.5f;
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
 
-        var floor = Block(world, "Floor", new Vector2(0f, -7f), new Vector2(12f, 0.6f), Palette.PanelEdge, 0f);
+        var floor = Block(world, "Floor", new Vector2(0f, -4.5f), new Vector2(12f, 0.6f), Palette.PanelEdge, 0f);
         floor.GetComponent<PhysicsBody>()!.Type = PhysicsBodyType.Static;
         for (int i = 0; i < BoxColors.Length; i++)
         {

@@ -32,7 +32,7 @@ public sealed class DemoSceneTests : IDisposable
         for (int i = 0; i < 6; i++)
         {
             float y = _host.World.Find("Box" + i)!.Transform.Position.Y;
-            Assert.InRange(y, -6.7f + 0.4f, 0f); // above the floor's top at -6.7, stacked no higher than a few boxes
+            Assert.InRange(y, -4.2f + 0.4f, 2f); // above the floor's top at -4.2, stacked no higher than a few boxes
         }
     }
 
