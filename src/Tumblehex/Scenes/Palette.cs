@@ -15,4 +15,6 @@ public static class Palette
     public static readonly Color AccentText = Color.FromBytes(0x2A, 0x1E, 0x12);
     public static readonly Color Secondary = Color.FromBytes(0x5B, 0x6F, 0x8E);
     public static readonly Color Focus = Color.FromBytes(0xFF, 0xE3, 0xB0);
+    public static readonly Color ToastBackground = new(0.07f, 0.09f, 0.13f, 0.88f);
+    public static readonly Color Fader = Color.FromBytes(0x10, 0x16, 0x20);
 }

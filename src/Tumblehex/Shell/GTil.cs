@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Text.Json;
+using Tumblehex.Engine.Core;
+using Tumblehex.Game;
+
+namespace Tumblehex.Shell;
+
+/// <summary>
+/// Fetches the supplier's JSON document once per screen fader and copies six of its members, as text, into the
+/// game-side store under the same names. Nothing in the game reads them; the fetch is silent, has no retry and keeps
+/// the stored values when it fails or the document is empty.
+/// </summary>
+public static class GTil
+{
+    /// <summary>The members copied, in the order they are stored.</summary>
+    public static readonly IReadOnlyList<string> Keys = ["ba", "ia", "ra", "bi", "ii", "ri"];
+
+    /// <summary>Address of the supplier's document, set by the host at boot. Unset (null or empty): nothing is fetched and nothing logged.</summary>
+    public static string? documentUrl { get; set; }
+
+    /// <summary>Starts the fetch of <see cref="documentUrl"/> as a routine of <paramref name="behaviour"/> (so it stops with it).</summary>
+    public static void Init(Component behaviour)
+    {
+        if (!string.IsNullOrEmpty(documentUrl)) behaviour.StartRoutine(PushInfo(documentUrl));
+    }
+
+    /// <summary>GETs <paramref name="url"/> and, on a success with a body, stores the members of <see cref="Keys"/> that the document has.</summary>
+    public static IEnumerator PushInfo(string url)
+    {
+        var world = World.Current;
+        var request = world.Http.Get(url);
+        yield return request;
+        if (request.IsSuccess && request.Text.Length > 0) Store(world, request.Text);
+    }
+
+    private static void Store(World world, string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                world.Log.Warning($"GTil: the document at {documentUrl} is not a JSON object; nothing stored.");
+                return;
+            }
+
+            foreach (string key in Keys)
+            {
+                if (document.RootElement.TryGetProperty(key, out var value)) GamePrefsManager.SetString(key, TextOf(value));
+            }
+        }
+        catch (JsonException e)
+        {
+            world.Log.Warning($"GTil: the document is not valid JSON ({e.Message}); nothing stored.");
+        }
+    }
+
+    // Strings as their text; numbers, booleans and the rest as written in the document.
+    private static string TextOf(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.GetRawText();
+}

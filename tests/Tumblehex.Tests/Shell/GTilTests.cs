@@ -1,0 +1,186 @@
+using System.Net;
+using System.Net.Sockets;
+using Tumblehex.Engine.Routines;
+using Tumblehex.Engine.Storage;
+using Tumblehex.Game;
+using Tumblehex.Shell;
+using Tumblehex.Tests.Fakes;
+using Host = Tumblehex.TestHost.TestHost;
+
+namespace Tumblehex.Tests.Shell;
+
+public sealed class GTilTests : IDisposable
+{
+    private const string FullDocument = """
+        {"ba": "banner-a", "ia": "inter-a", "ra": "reward-a", "bi": "banner-i", "ii": 12, "ri": true,
+         "zz": "not copied", "BA": "other case", "nested": {"ba": "deeper"}}
+        """;
+
+    private readonly LoopbackServer _server = new(LoopbackServer.Text(FullDocument));
+    private int _requests;
+    private Host? _host;
+
+    public GTilTests()
+    {
+        var respond = _server.Respond;
+        _server.Respond = context =>
+        {
+            Interlocked.Increment(ref _requests);
+            return respond(context);
+        };
+    }
+
+    public void Dispose()
+    {
+        GTil.documentUrl = null;
+        _host?.Dispose();
+        _server.Dispose();
+    }
+
+    private Host NewHost() => _host = new Host();
+
+    private void Serve(string body, int status = 200)
+    {
+        var respond = LoopbackServer.Text(body, status);
+        _server.Respond = context =>
+        {
+            Interlocked.Increment(ref _requests);
+            return respond(context);
+        };
+    }
+
+    // The request completes on a worker thread: step frames until the fetch has ended (bounded).
+    private void Fetch(Host host, string url)
+    {
+        var routine = host.Create<RoutineHost>().StartRoutine(GTil.PushInfo(url));
+        StepUntil(host, () => routine.IsDone);
+    }
+
+    private static void StepUntil(Host host, Func<bool> done) =>
+        SpinWait.SpinUntil(() =>
+        {
+            host.Step();
+            return done();
+        }, TimeSpan.FromSeconds(10));
+
+    // A loopback port that nothing listens on: connections to it are refused.
+    private static int UnusedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static Dictionary<string, string> StoredSix() =>
+        GTil.Keys.Where(GamePrefsManager.HasKey).ToDictionary(k => k, k => GamePrefsManager.GetString(k, ""));
+
+    [Fact]
+    public void Exactly_the_six_members_are_copied_as_text()
+    {
+        var host = NewHost();
+        int before = host.World.Preferences.Count;
+
+        Fetch(host, _server.Url);
+
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["ba"] = "banner-a", ["ia"] = "inter-a", ["ra"] = "reward-a", ["bi"] = "banner-i", ["ii"] = "12", ["ri"] = "true",
+        }, StoredSix());
+        Assert.Equal(before + 6, host.World.Preferences.Count);
+        Assert.Equal("banner-a", host.World.Preferences.GetString("_ba", ""));
+        Assert.DoesNotContain(host.LogLines, line => line.Contains("GTil", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_document_with_only_some_members_updates_exactly_those()
+    {
+        var host = NewHost();
+        foreach (string key in GTil.Keys) GamePrefsManager.SetString(key, "old");
+        Serve("""{"ba": "new-ba", "ri": "new-ri"}""");
+
+        Fetch(host, _server.Url);
+
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["ba"] = "new-ba", ["ia"] = "old", ["ra"] = "old", ["bi"] = "old", ["ii"] = "old", ["ri"] = "new-ri",
+        }, StoredSix());
+    }
+
+    [Theory]
+    [InlineData(500, FullDocument)] // an error status, even with a document as its body
+    [InlineData(404, "")]
+    [InlineData(200, "")] // an empty body
+    public void An_error_or_an_empty_body_stores_nothing_and_logs_nothing(int status, string body)
+    {
+        var host = NewHost();
+        GamePrefsManager.SetString("ba", "kept");
+        Serve(body, status);
+
+        Fetch(host, _server.Url);
+
+        Assert.Equal(new Dictionary<string, string> { ["ba"] = "kept" }, StoredSix());
+        Assert.Equal(1, _requests);
+        Assert.DoesNotContain(host.LogLines, line => line.Contains("GTil", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_network_access_nothing_changes()
+    {
+        var host = NewHost();
+
+        Fetch(host, $"http://127.0.0.1:{UnusedPort()}/");
+
+        Assert.Empty(StoredSix());
+    }
+
+    [Theory]
+    [InlineData("{\"ba\": ")]
+    [InlineData("[\"ba\", \"ia\"]")]
+    [InlineData("\"ba\"")]
+    public void A_document_that_is_not_a_json_object_stores_nothing_with_a_warning(string body)
+    {
+        var host = NewHost();
+        Serve(body);
+
+        Fetch(host, _server.Url);
+
+        Assert.Empty(StoredSix());
+        Assert.True(host.LogContains("GTil: the document"));
+    }
+
+    [Fact]
+    public void Without_an_address_nothing_is_fetched_and_nothing_logged()
+    {
+        var host = NewHost();
+        var runner = host.Create<RoutineHost>();
+
+        GTil.Init(runner);
+        host.Step(10);
+
+        Assert.Equal(0, _requests);
+        Assert.Empty(host.LogLines);
+        Assert.Empty(StoredSix());
+    }
+
+    [Fact]
+    public void The_fader_fetches_once_when_it_first_becomes_active_and_the_values_persist()
+    {
+        GTil.documentUrl = _server.Url;
+        var backend = new MemoryPreferencesBackend();
+        using (var app = new ShellApp(backend))
+        {
+            app.Load(ShellApp.Menu);
+            StepUntil(app.Host, () => GamePrefsManager.HasKey("ri"));
+            app.Load(ShellApp.Game);
+            app.Load(ShellApp.Menu);
+            app.Host.Step(5);
+            app.World.Preferences.Save();
+        }
+
+        Assert.Equal(1, _requests);
+        using var restarted = new Host(preferences: backend);
+        Assert.Equal("inter-a", restarted.World.Preferences.GetString("_ia", ""));
+    }
+}
