@@ -62,6 +62,7 @@ internal static class Program
         var outcome = options.Headless ? HeadlessRunner.Run(world, options, control) : WindowedRunner.Run(world, options, control);
         world.Shutdown();
         log.Info($"Stopped after {outcome.Frames} frames ({world.Clock.RealTime:0.00} s of real time), exit code {outcome.ExitCode}.");
+        Console.Out.WriteLine(RunSummary.Json(world));
         return outcome.ExitCode;
     }
 }

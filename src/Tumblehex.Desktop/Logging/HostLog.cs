@@ -17,7 +17,7 @@ internal sealed class HostLog : IDisposable
     /// </summary>
     public static HostLog Attach(DebugLog log, string dataDir)
     {
-        log.AddSink(new TextWriterSink(Console.Out));
+        log.AddSink(new TextWriterSink(Console.Error));
         string path = Path.Combine(dataDir, FileName);
         try
         {

@@ -15,6 +15,7 @@ internal static class CommandLine
           --screenshot PATH  save the last frame as PNG (needs a window)
           --seed S           seed of the game's random numbers
           --data-dir DIR     data folder for the preferences and the log
+          --autoplay         the game plays itself (smoke and soak runs)
           --help             show this text
 
         Settings come from appsettings.json beside the executable, then environment variables
@@ -29,6 +30,7 @@ internal static class CommandLine
         ["--screenshot"] = (HostKeys.Screenshot, true),
         ["--seed"] = (HostKeys.Seed, true),
         ["--data-dir"] = (HostKeys.DataDir, true),
+        ["--autoplay"] = (HostKeys.Autoplay, false),
     };
 
     /// <summary>How a message names a setting: with its switch when it has one.</summary>

@@ -63,7 +63,11 @@ public sealed class InputState
 
     public void QueueKeyUp(Key key) => _queuedUp[(int)key] = true;
 
-    public void QueuePointerMove(Vector2 screenPosition) => _queuedPointer = screenPosition;
+    /// <summary>A move; a press or release queued for the same frame keeps its own position.</summary>
+    public void QueuePointerMove(Vector2 screenPosition)
+    {
+        if (!_queuedPointerDown && !_queuedPointerUp) _queuedPointer = screenPosition;
+    }
 
     public void QueuePointerDown(Vector2 screenPosition)
     {

@@ -1,8 +1,121 @@
+using System.Numerics;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Physics;
+using Tumblehex.Engine.Rendering;
+using Tumblehex.Engine.UI;
 
 namespace Tumblehex.Game;
 
-/// <summary>One physical piece of the tower: a body whose shape is a set of full or half cells, outlined along its outer edges.</summary>
+/// <summary>
+/// One physical piece of the tower: a body whose shape is a set of full or half cells, outlined by thin strips along
+/// its outer edges. Built once by <see cref="InitBrick"/>; frozen (kinematic) until the manager makes it live.
+/// Cell-region units: 100 layout units per world unit. Main thread only.
+/// </summary>
 public partial class Brick : Component
 {
+    /// <summary>Layout units per pattern unit in the cell region.</summary>
+    public const float CELL_UNITS = 100f;
+
+    /// <summary>Thickness of a border strip, in layout units.</summary>
+    public const float BORDER_UNITS = 5f;
+
+    public Template? cellTemplate;
+    public Template? borderTemplate;
+    public SceneObject? cellRegion;
+    public int explosionIndex;
+
+    [NotCopied]
+    public int row;
+
+    [NotCopied]
+    public bool isLive;
+
+    [NotCopied]
+    public List<Cell> listCells = [];
+
+    [NotCopied]
+    public Color borderColor;
+
+    [NotCopied]
+    private readonly List<Border> _borders = [];
+
+    /// <summary>Builds the cells at their offsets from the brick's origin, then the outline strips over them.</summary>
+    public void InitBrick(List<BrickManager.CellInfo> cells, float leftX, float topY, Color color)
+    {
+        if (cellTemplate is null || borderTemplate is null || cellRegion is null)
+        {
+            World.Log.Error("Brick: the cell or border template or the cell region is missing; the brick stays empty.");
+            return;
+        }
+
+        foreach (var c in cells)
+        {
+            var cell = cellTemplate.Instantiate<Cell>(cellRegion);
+            cell.onCellClick += OnCellClick;
+            cell.GetComponent<UiImage>()!.Color = color;
+            cell.Transform.LocalScale = new Vector3(c.size, 1f, 1f);
+            cell.GetComponent<UiRect>()!.AnchoredPosition = new Vector2((c.pos.X - leftX) * CELL_UNITS, (c.pos.Y - topY) * CELL_UNITS);
+            listCells.Add(cell);
+            AddCellEdges(_borders, c.pos, c.size);
+        }
+
+        var hsb = HSBColor.FromColor(color);
+        borderColor = HSBColor.ToColor(new HSBColor(hsb.h, 0.15f, 0.9f, hsb.a));
+
+        foreach (var border in _borders)
+        {
+            var strip = borderTemplate.Instantiate<UiImage>(cellRegion);
+            strip.Transform.LocalScale = Vector3.One;
+            strip.Color = borderColor;
+            var rect = strip.GetComponent<UiRect>()!;
+            bool horizontal = border.borderType is 0 or 2;
+            rect.SizeDelta = horizontal
+                ? new Vector2(MathF.Abs(border.head.X - border.tail.X) * CELL_UNITS, BORDER_UNITS)
+                : new Vector2(BORDER_UNITS, CELL_UNITS);
+            rect.AnchoredPosition = new Vector2(
+                ((border.head.X - leftX) * CELL_UNITS) - (border.borderType == 1 ? BORDER_UNITS : 0f),
+                ((border.head.Y - topY) * CELL_UNITS) + (border.borderType == 2 ? BORDER_UNITS : 0f));
+        }
+
+        GetComponent<PhysicsBody>()?.RebuildShapes();
+    }
+
+    /// <summary>The outline in pattern units, as built (edges belonging to one cell only).</summary>
+    public IReadOnlyList<Border> Borders => _borders;
+
+    /// <summary>Pales every cell: the border's hue and brightness at saturation 0.1. The strips keep their colour.</summary>
+    public void SetLightColor()
+    {
+        var hsb = HSBColor.FromColor(borderColor);
+        var pale = HSBColor.ToColor(new HSBColor(hsb.h, 0.1f, hsb.b, hsb.a));
+        foreach (var cell in listCells)
+        {
+            if (cell.GetComponent<UiImage>() is { } image) image.Color = pale;
+        }
+    }
+
+    /// <summary>A tap on any cell removes the whole brick for one point, while a game runs.</summary>
+    public void OnCellClick(Cell cell)
+    {
+        var manager = BrickManager.instance;
+        if (manager is null || manager.currStatus != GameStatus.PlayGame) return;
+        Shell.Sound.instance?.Play(Shell.Sound.Others.Break, 1f);
+        manager.RemoveBrick(this, true);
+        manager.ShowExplodeEffect(explosionIndex, cell.Transform.Position + new Vector3(0.5f, -0.5f, -1f));
+        World.Destroy(SceneObject);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isLive) return;
+        var manager = BrickManager.instance;
+        if (manager?.player is not { } player) return;
+        if (player.Transform.Position.Y - Transform.Position.Y > 20f)
+        {
+            manager.RemoveBrick(this, false);
+            World.Destroy(SceneObject);
+        }
+    }
+
+    protected override void OnCollisionBegin(Collision collision) => BrickManager.OnBodyContact(collision);
 }

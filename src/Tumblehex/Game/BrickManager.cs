@@ -1,8 +1,383 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumblehex.Ads;
+using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Input;
+using Tumblehex.Engine.Physics;
+using Tumblehex.Engine.Rendering;
+using Tumblehex.Engine.UI;
+using Tumblehex.Shell;
 
 namespace Tumblehex.Game;
 
-/// <summary>Runs the game on its single screen: the tower of bricks, the hexagon, the score and the panels.</summary>
+/// <summary>
+/// Runs the game on its single screen: the tower of bricks built slice by slice from the patterns, the hexagon, the
+/// score, the three panels and the sound switches. World units: one brick cell is one unit, y up; the tower is five
+/// cells wide, centred on x = 0, and grows downwards from y = 0. Main thread only.
+/// </summary>
 public partial class BrickManager : Component
 {
+    public const int PALETTE_SIZE = 30;
+    public const int ROWS_FOR_NEW_TOWER = 10;
+    public static readonly Vector3 PLAYER_START = new(0f, 1.2f, 0f);
+    public static readonly Vector3 CAMERA_START = new(0f, 0f, -10f);
+    public const float LIVE_DISTANCE = 7f;
+    public const float SPAWN_DISTANCE = 10f;
+    public const float FALLEN_DISTANCE = 20f;
+    public const float COLUMN_HALF_WIDTH = 4.5f;
+    public const double BACK_QUIT_WINDOW_MS = 4000;
+    public const string QUIT_TOAST = "Press back again to quit!";
+    public const float QUIT_TOAST_SECONDS = 1.5f;
+    public const double COLLISION_SOUND_GAP_MS = 200;
+    public const float COLLISION_SPEED = 2f;
+
+    /// <summary>The live manager; bricks and the hexagon call back through it.</summary>
+    public static BrickManager? instance;
+
+    public Template? brickTemplate;
+    public SceneObject? brickRegion;
+    public HexagonPlayer? player;
+    public SceneObject? startPanel;
+    public SceneObject? pausePanel;
+    public SceneObject? playPanel;
+    public UiText? scoreTxt;
+    public UiText? bestTxt;
+    public ToggleButton? sound1;
+    public ToggleButton? sound2;
+    public Camera? moveCamera;
+
+    [NotCopied]
+    public GameStatus currStatus = GameStatus.StartGame;
+
+    [NotCopied]
+    public int score;
+
+    [NotCopied]
+    public int colorIndex;
+
+    [NotCopied]
+    public List<Color> listColors = [];
+
+    [NotCopied]
+    public List<Brick> listBricks = [];
+
+    [NotCopied]
+    public int currentRow;
+
+    /// <summary>Games started with Play in this run (for the run's summary).</summary>
+    [NotCopied]
+    public int gamesStarted;
+
+    /// <summary>Bricks built in this run (for the run's summary).</summary>
+    [NotCopied]
+    public int bricksSpawned;
+
+    /// <summary>Local wall-clock milliseconds of the last back press that showed the quit toast.</summary>
+    [NotCopied]
+    public double lastBackTime;
+
+    /// <summary>Local wall-clock milliseconds of the last collision sound; one throttle for every body.</summary>
+    [NotCopied]
+    public double lastTime;
+
+    public int Score
+    {
+        get => score;
+        set
+        {
+            score = value;
+            if (value > 0 && value % 10 == 0) NetworkStatsSender.instance?.SubmitAmount(score, true);
+            UpdateScore();
+        }
+    }
+
+    public bool IsPlaying() => currStatus == GameStatus.PlayGame;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnStart()
+    {
+        bool soundOn = Sound.instance?.IsEnabled() ?? true;
+        if (sound1 is not null) sound1.IsOn = soundOn;
+        if (sound2 is not null) sound2.IsOn = soundOn;
+        listColors.Clear();
+        for (int i = 0; i < PALETTE_SIZE; i++) listColors.Add(HSBColor.ToColor(new HSBColor(i / (float)PALETTE_SIZE, 0.3f, 0.8f, 1f)));
+        Score = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void OnPlayClick()
+    {
+        PlayButtonSound();
+        gamesStarted++;
+        ResetGame();
+        SetupGame();
+        SwitchStatus(GameStatus.PlayGame);
+    }
+
+    public void OnPauseClick()
+    {
+        PlayButtonSound();
+        SwitchStatus(GameStatus.PauseGame);
+        World.Clock.TimeScale = 0f;
+    }
+
+    public void OnResumeClick()
+    {
+        PlayButtonSound();
+        World.Clock.TimeScale = 1f;
+        SwitchStatus(GameStatus.PlayGame);
+    }
+
+    /// <summary>Back to the start panel; the score is neither reported nor reset.</summary>
+    public void OnHomeClick()
+    {
+        PlayButtonSound();
+        World.Clock.TimeScale = 1f;
+        player?.SceneObject.SetActive(false);
+        ClearBricks();
+        SwitchStatus(GameStatus.StartGame);
+    }
+
+    public void OnSoundClick()
+    {
+        sound1?.Toggle();
+        sound2?.Toggle();
+        Sound.instance?.SetEnabled(sound1?.IsOn ?? true);
+        GamePrefsManager.Save();
+    }
+
+    public void OnLeaderboardClick()
+    {
+    }
+
+    /// <summary>Shows exactly the panel of <paramref name="status"/>; leaving play requests an interstitial and a banner.</summary>
+    public void SwitchStatus(GameStatus status)
+    {
+        currStatus = status;
+        startPanel?.SetActive(status == GameStatus.StartGame);
+        pausePanel?.SetActive(status == GameStatus.PauseGame);
+        playPanel?.SetActive(status == GameStatus.PlayGame);
+        if (status == GameStatus.PlayGame) return;
+        AdNetworksManager.Current.ShowInterstitial("");
+        CUtils.SetActionTime("show_ads");
+        AdNetworksManager.Current.ShowBanner("", "", false);
+    }
+
+    public void ResetGame()
+    {
+        Score = 0;
+        colorIndex = World.Random.Range(0, PALETTE_SIZE);
+        if (player is not null)
+        {
+            player.SceneObject.SetActive(true);
+            player.ResetColor();
+            SetFrozen(player.SceneObject, false);
+            player.Transform.SetPositionAndRotation(PLAYER_START, 0f);
+        }
+
+        if (moveCamera is not null) moveCamera.Transform.Position = CAMERA_START;
+        ClearBricks();
+    }
+
+    public void SetupGame()
+    {
+        currentRow = 0;
+        for (int i = 0; i < ROWS_FOR_NEW_TOWER; i++) SpawnARow();
+        Score = 0;
+        if (bestTxt is not null) bestTxt.Text = MyUtils.GetBestScore().ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A new tower after a granted chance: the score and the palette position carry on.</summary>
+    public void SetupGameAfterChance()
+    {
+        player?.Transform.SetPositionAndRotation(PLAYER_START, 0f);
+        if (moveCamera is not null) moveCamera.Transform.Position = CAMERA_START;
+        ClearBricks();
+        currentRow = 0;
+        for (int i = 0; i < ROWS_FOR_NEW_TOWER; i++) SpawnARow();
+    }
+
+    /// <summary>One random pattern, turned by a half turn half of the time, below the tower in the next palette colour.</summary>
+    public void SpawnARow()
+    {
+        string pattern = brickResources[World.Random.Range(0, brickResources.Length)];
+        if (World.Random.Range(0, 2) == 0) pattern = Reverse(pattern);
+        SpawnBricks(pattern, currentRow);
+        currentRow -= RowCount(pattern);
+        colorIndex = (colorIndex + 1) % PALETTE_SIZE;
+    }
+
+    public void SpawnBricks(string str, int row)
+    {
+        if (brickTemplate is null)
+        {
+            World.Log.Error("BrickManager: no brick template is set; no bricks are built.");
+            return;
+        }
+
+        foreach (var info in GetBricks(str))
+        {
+            var brick = brickTemplate.Instantiate<Brick>(brickRegion);
+            brick.Transform.LocalScale = Vector3.One;
+            brick.row = row;
+            brick.Transform.Position = new Vector3(info.x - 2.5f, info.y + row, 0f);
+            brick.InitBrick(info.listCells, info.x, info.y, listColors[colorIndex]);
+            brick.isLive = PlayerY - brick.Transform.Position.Y < LIVE_DISTANCE;
+            SetFrozen(brick.SceneObject, !brick.isLive);
+            listBricks.Add(brick);
+            bricksSpawned++;
+        }
+    }
+
+    /// <summary>The caller destroys the brick's object.</summary>
+    public void RemoveBrick(Brick brick, bool updateScore)
+    {
+        listBricks.Remove(brick);
+        if (updateScore) Score = score + 1;
+        UpdateBricks();
+    }
+
+    /// <summary>Wakes frozen bricks near the hexagon; spawns a slice when the tower's last brick comes near.</summary>
+    public void UpdateBricks()
+    {
+        float playerY = PlayerY;
+        foreach (var brick in listBricks)
+        {
+            if (brick.isLive) continue;
+            brick.isLive = playerY - brick.Transform.Position.Y < LIVE_DISTANCE;
+            SetFrozen(brick.SceneObject, !brick.isLive);
+        }
+
+        // With every brick gone there is no last brick to measure from; a new slice keeps the tower going.
+        if (listBricks.Count == 0 || playerY - listBricks[^1].Transform.Position.Y < SPAWN_DISTANCE) SpawnARow();
+    }
+
+    public void ClearBricks()
+    {
+        foreach (var brick in listBricks) World.Destroy(brick.SceneObject);
+        listBricks.Clear();
+    }
+
+    public void UpdateScore()
+    {
+        MyUtils.SetScore(score);
+        if (scoreTxt is not null) scoreTxt.Text = score.ToString(CultureInfo.InvariantCulture);
+        if (bestTxt is not null) bestTxt.Text = MyUtils.GetBestScore().ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Reports the score, plays the game-over sound, hides the hexagon and leaves the tower pale behind the start panel.</summary>
+    public void GameOver()
+    {
+        NetworkStatsSender.instance?.SubmitScore(score, true);
+        Sound.instance?.Play(Sound.Others.GameOver, 1f);
+        if (player is not null)
+        {
+            SetFrozen(player.SceneObject, true);
+            player.SceneObject.SetActive(false);
+        }
+
+        SwitchStatus(GameStatus.StartGame);
+        foreach (var brick in listBricks) brick.SetLightColor();
+    }
+
+    /// <summary>Plays the collision sound unless one played in the last 200 ms of local time.</summary>
+    public void PlayCollisSound()
+    {
+        double now = CUtils.GetCurrentTimeInMills();
+        if (now - lastTime <= COLLISION_SOUND_GAP_MS) return;
+        Sound.instance?.Play(Sound.Others.Collis, 1f);
+        lastTime = now;
+    }
+
+    /// <summary>Hook for a break effect at <paramref name="position"/>; the game shows none.</summary>
+    public void ShowExplodeEffect(int index, Vector3 position)
+    {
+    }
+
+    /// <summary>A body started touching another: a fast contact with a brick makes the collision sound.</summary>
+    public static void OnBodyContact(Collision collision)
+    {
+        if (TagManager.GetTag(collision.Other) != "Brick") return;
+        if (MathF.Abs(collision.RelativeVelocity.X) > COLLISION_SPEED || MathF.Abs(collision.RelativeVelocity.Y) > COLLISION_SPEED)
+            instance?.PlayCollisSound();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (World.Input.GetKeyDown(Key.Escape))
+        {
+            double now = CUtils.GetCurrentTimeInMills();
+            if (now - lastBackTime < BACK_QUIT_WINDOW_MS)
+            {
+                World.App.Quit();
+            }
+            else
+            {
+                Toast.instance?.ShowMessage(QUIT_TOAST, QUIT_TOAST_SECONDS);
+                lastBackTime = now;
+            }
+        }
+
+        if (player is null || currStatus != GameStatus.PlayGame) return;
+        float x = player.Transform.Position.X;
+        if (x <= COLUMN_HALF_WIDTH && x >= -COLUMN_HALF_WIDTH) return;
+
+        SetFrozen(player.SceneObject, true);
+        player.SceneObject.SetActive(false);
+        currStatus = GameStatus.PauseGame;
+        var chance = OneMoreChanceController.instance;
+        if (chance is null)
+        {
+            GameOver();
+            return;
+        }
+
+        chance.Activate(
+            () =>
+            {
+                StartRoutine(ScaleEnablePlayer());
+                SetupGameAfterChance();
+            },
+            GameOver);
+    }
+
+    /// <summary>After a granted chance: the hexagon reappears, grows over 0.5 s, waits 0.5 s frozen, then falls.</summary>
+    public IEnumerator ScaleEnablePlayer()
+    {
+        if (player is null) yield break;
+        player.Transform.LocalScale = Vector3.Zero;
+        var cameraAt = moveCamera?.Transform.Position ?? CAMERA_START;
+        player.Transform.SetPositionAndRotation(new Vector3(cameraAt.X, cameraAt.Y + 5f, 0f), 0f);
+        player.SceneObject.SetActive(true);
+        SwitchStatus(GameStatus.PlayGame);
+        yield return null;
+        float timer = 0f;
+        while (timer < 0.5f)
+        {
+            float s = timer / 0.5f;
+            player.Transform.LocalScale = new Vector3(s, s, s);
+            yield return null;
+            timer += World.Clock.DeltaTime;
+        }
+
+        player.Transform.LocalScale = Vector3.One;
+        yield return new Engine.Routines.WaitSeconds(0.5f);
+        SetFrozen(player.SceneObject, false);
+    }
+
+    private float PlayerY => player?.Transform.Position.Y ?? 0f;
+
+    private static void SetFrozen(SceneObject obj, bool frozen)
+    {
+        if (obj.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = frozen;
+    }
+
+    private static void PlayButtonSound() => Sound.instance?.PlayButton(Sound.Button.Default);
 }

@@ -1,6 +1,7 @@
 using Tumblehex.Engine.Core;
 using Tumblehex.Platform;
 using Tumblehex.Platform.Desktop;
+using Tumblehex.Shell;
 
 namespace Tumblehex.Scenes;
 
@@ -27,7 +28,19 @@ public static class Boot
             NativePopups = new WindowPopups(() => world),
         };
 
+        GTil.documentUrl = NullIfEmpty(settings.Template.DocumentUrl);
+        CUtils.connectionCheckUrl = NullIfEmpty(settings.Template.ConnectionCheckUrl);
+
         FrameworkObjects.Create(world, settings);
-        world.Scenes.Register("Demo", DemoScene.Build);
+        if (settings.Game.Autoplay)
+        {
+            var autoplay = world.CreateObject("AutoPlayer");
+            autoplay.SurvivesSceneLoads = true;
+            autoplay.AddComponent<Game.AutoPlayer>();
+        }
+
+        GameScenes.Register(world);
     }
+
+    private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 }

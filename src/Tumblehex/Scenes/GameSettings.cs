@@ -20,6 +20,12 @@ public sealed class GameSettings
     /// <summary>Section "Store": the store's web address (an app's page is this + "store/apps/details?id=" + its id).</summary>
     public StoreSettings Store { get; set; } = new();
 
+    /// <summary>Section "Template": the template supplier's document and the connectivity probes' page.</summary>
+    public TemplateSettings Template { get; set; } = new();
+
+    /// <summary>Section "Game": how this run plays.</summary>
+    public GameplaySettings Game { get; set; } = new();
+
     /// <summary>Section "Logging": which framework components write their debug lines.</summary>
     public LoggingSettings Logging { get; set; } = new();
 }
@@ -27,6 +33,21 @@ public sealed class GameSettings
 public sealed class StoreSettings
 {
     public string Address { get; set; } = "";
+}
+
+public sealed class TemplateSettings
+{
+    /// <summary>Address of the supplier's JSON document fetched when the fader starts; none: no fetch.</summary>
+    public string DocumentUrl { get; set; } = "";
+
+    /// <summary>Address of the page the connectivity probes ask for; none: they report failure.</summary>
+    public string ConnectionCheckUrl { get; set; } = "";
+}
+
+public sealed class GameplaySettings
+{
+    /// <summary>Let the game play itself (smoke runs, soak runs, benchmarks).</summary>
+    public bool Autoplay { get; set; }
 }
 
 public sealed class LoggingSettings

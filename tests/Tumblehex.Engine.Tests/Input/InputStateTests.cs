@@ -56,4 +56,19 @@ public sealed class InputStateTests : IDisposable
         Input.ReleaseKeys(popup);
         Assert.True(Input.GetKeyDown(Key.Escape));
     }
+
+    [Fact]
+    public void A_queued_press_keeps_its_position_against_later_moves_of_the_same_frame()
+    {
+        Input.QueuePointerDown(new System.Numerics.Vector2(100, 200));
+        Input.QueuePointerMove(new System.Numerics.Vector2(5, 5));
+        _host.Step();
+
+        Assert.True(Input.PointerPressed);
+        Assert.Equal(new System.Numerics.Vector2(100, 200), Input.PointerPosition);
+
+        Input.QueuePointerMove(new System.Numerics.Vector2(5, 5));
+        _host.Step();
+        Assert.Equal(new System.Numerics.Vector2(5, 5), Input.PointerPosition);
+    }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.UI;
+using Tumblehex.Shell;
+
+namespace Tumblehex.Game;
+
+/// <summary>
+/// Plays by itself for smoke runs, soak runs and benchmarks, through the same taps a player makes: it presses Play
+/// whenever the start panel shows (after a short look at the finished tower), and during a game taps the cell just
+/// under the hexagon every <see cref="tapEvery"/> seconds. A tap is a press in one frame and a release in the next.
+/// </summary>
+public class AutoPlayer : Component
+{
+    /// <summary>Seconds of game time between two taps on bricks.</summary>
+    public float tapEvery = 0.45f;
+
+    /// <summary>Seconds the start panel stays before Play is pressed again.</summary>
+    public float restartAfter = 1.5f;
+
+    private double _next;
+    private Vector2? _held;
+
+    protected override void OnUpdate()
+    {
+        if (_held is { } point)
+        {
+            World.Input.QueuePointerUp(point);
+            _held = null;
+            return;
+        }
+
+        var manager = BrickManager.instance;
+        if (manager is null || World.Clock.Time < _next) return;
+        if (DialogController.instance?.IsDialogShowing() == true) return;
+
+        if (manager.currStatus == GameStatus.StartGame && manager.startPanel is { ActiveInHierarchy: true } panel)
+        {
+            if (_next == 0) _next = World.Clock.Time + restartAfter;
+            else if (panel.FindChild("PlayButton") is { } play) Press(CenterOf(play));
+            return;
+        }
+
+        if (manager.currStatus == GameStatus.PlayGame && CellUnder(manager) is { } cell && World.Ui.MainCamera is { } camera)
+        {
+            var at = cell.Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+            Press(camera.WorldToScreen(new Vector2(at.X, at.Y)));
+        }
+    }
+
+    private void Press(Vector2 screenPoint)
+    {
+        World.Input.QueuePointerDown(screenPoint);
+        _held = screenPoint;
+        _next = BrickManager.instance?.currStatus == GameStatus.StartGame ? 0 : World.Clock.Time + tapEvery;
+    }
+
+    private static Vector2 CenterOf(SceneObject obj)
+    {
+        var rect = obj.GetComponent<UiRect>();
+        var center = rect?.Rect.Center ?? Vector2.Zero;
+        var at = obj.Transform.TransformPoint(new Vector3(center, 0f));
+        return new Vector2(at.X, at.Y);
+    }
+
+    /// <summary>The cell whose centre is closest to a point just below the hexagon.</summary>
+    internal static Cell? CellUnder(BrickManager manager)
+    {
+        if (manager.player is not { } player) return null;
+        var target = player.Transform.Position - new Vector3(0f, 0.9f, 0f);
+        Cell? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var brick in manager.listBricks)
+        {
+            foreach (var cell in brick.listCells)
+            {
+                var at = cell.Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+                float d = Vector2.DistanceSquared(new Vector2(at.X, at.Y), new Vector2(target.X, target.Y));
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = cell;
+                }
+            }
+        }
+
+        return best;
+    }
+}

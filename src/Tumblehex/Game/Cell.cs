@@ -1,0 +1,16 @@
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.UI;
+
+namespace Tumblehex.Game;
+
+/// <summary>One tappable cell of a brick; its click target calls <see cref="OnClick"/>.</summary>
+public class Cell : Component
+{
+    /// <summary>Raised with this cell when it is tapped.</summary>
+    public event Action<Cell>? onCellClick;
+
+    public void OnClick() => onCellClick?.Invoke(this);
+
+    // Click listeners are not copied with a template, so each cell binds its own target when created.
+    protected override void OnCreate() => GetComponent<UiTapTarget>()?.onClick.AddListener(OnClick);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Rendering;
+using Tumblehex.Engine.UI;
+using Tumblehex.Game;
+using Tumblehex.Shell;
+
+namespace Tumblehex.Scenes;
+
+/// <summary>
+/// The game screen's UI on one screen layer: the score bar, the start panel (title, hint, Play, sound switch), the
+/// play panel (pause button) and the pause panel (Resume, Home, sound switch). The start panel leaves the tower
+/// visible behind it, so the pale tower of a finished game stays on show. Screen units: 540 x 960, y up.
+/// </summary>
+public static class GamePanels
+{
+    public const int LayerOrder = 10;
+
+    public static void Build(World world, BrickManager manager)
+    {
+        var layer = UiKit.ScreenLayer(world, "GameUI", LayerOrder).SceneObject;
+
+        var bar = UiKit.Rect(layer, "ScoreBar", UiKit.TopCenter, Vector2.Zero, new Vector2(540f, 150f)).SceneObject;
+        manager.scoreTxt = UiKit.Text(UiKit.Rect(bar, "Score", UiKit.TopCenter, new Vector2(0f, -28f), new Vector2(300f, 80f)), "0", 72f, Palette.Text);
+        UiKit.Text(UiKit.Rect(bar, "BestLabel", UiKit.TopCenter, new Vector2(-70f, -112f), new Vector2(120f, 30f)), "BEST", 24f, Palette.TextDim, TextAlignment.Right);
+        manager.bestTxt = UiKit.Text(UiKit.Rect(bar, "Best", UiKit.TopCenter, new Vector2(60f, -112f), new Vector2(120f, 30f)), "0", 24f, Palette.Accent, TextAlignment.Left);
+
+        manager.startPanel = StartPanel(layer, manager);
+        manager.playPanel = PlayPanel(layer, manager);
+        manager.pausePanel = PausePanel(layer, manager);
+        manager.playPanel.SetActive(false);
+        manager.pausePanel.SetActive(false);
+    }
+
+    private static SceneObject StartPanel(SceneObject layer, BrickManager manager)
+    {
+        var panel = UiKit.Stretch(layer, "StartPanel").SceneObject;
+        var card = UiKit.Rect(panel, "Card", UiKit.Center, new Vector2(0f, 150f), new Vector2(440f, 210f));
+        UiKit.Image(card, Palette.Panel.WithAlpha(0.86f), new Sprite("card", ShapeKind.RoundedRectangle, 0.12f));
+        UiKit.Text(UiKit.Rect(card.SceneObject, "Title", UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(420f, 76f)), "Tumblehex", 64f, Palette.Text);
+        UiKit.Text(UiKit.Rect(card.SceneObject, "Hint", UiKit.TopCenter, new Vector2(0f, -122f), new Vector2(420f, 64f)),
+            "Tap bricks away and roll the hexagon\ndown the tower. Don't let it fall off!", 22f, Palette.TextDim);
+
+        UiKit.Button(UiKit.Rect(panel, "PlayButton", UiKit.BottomCenter, new Vector2(0f, 210f), new Vector2(280f, 96f)),
+            "Play", Palette.Accent, Palette.AccentText, manager.OnPlayClick, 40f);
+        manager.sound1 = SoundSwitch(panel, manager, new Vector2(0f, 110f));
+        return panel;
+    }
+
+    private static SceneObject PlayPanel(SceneObject layer, BrickManager manager)
+    {
+        var panel = UiKit.Stretch(layer, "PlayPanel").SceneObject;
+        UiKit.Button(UiKit.Rect(panel, "PauseButton", UiKit.TopLeft with { X = 1f }, new Vector2(-24f, -36f), new Vector2(76f, 76f), new Vector2(1f, 1f)),
+            "II", Palette.Secondary, Palette.Text, manager.OnPauseClick, 32f);
+        return panel;
+    }
+
+    private static SceneObject PausePanel(SceneObject layer, BrickManager manager)
+    {
+        var panel = UiKit.Stretch(layer, "PausePanel").SceneObject;
+        UiKit.Image(UiKit.Stretch(panel, "Backdrop"), Palette.Backdrop, tapTarget: true);
+        var card = UiKit.Rect(panel, "Card", UiKit.Center, new Vector2(0f, 20f), new Vector2(420f, 430f));
+        UiKit.Image(card, Palette.Panel, new Sprite("card", ShapeKind.RoundedRectangle, 0.1f));
+        UiKit.Text(UiKit.Rect(card.SceneObject, "Title", UiKit.TopCenter, new Vector2(0f, -34f), new Vector2(400f, 60f)), "Paused", 48f, Palette.Text);
+        UiKit.Button(UiKit.Rect(card.SceneObject, "ResumeButton", UiKit.TopCenter, new Vector2(0f, -120f), new Vector2(300f, 84f)),
+            "Resume", Palette.Accent, Palette.AccentText, manager.OnResumeClick, 34f);
+        UiKit.Button(UiKit.Rect(card.SceneObject, "HomeButton", UiKit.TopCenter, new Vector2(0f, -222f), new Vector2(300f, 84f)),
+            "Home", Palette.Secondary, Palette.Text, manager.OnHomeClick, 34f);
+        manager.sound2 = SoundSwitch(card.SceneObject, manager, new Vector2(0f, 40f));
+        return panel;
+    }
+
+    /// <summary>A two-face sound switch; either face flips both switches through the manager.</summary>
+    private static ToggleButton SoundSwitch(SceneObject parent, BrickManager manager, Vector2 bottomCenter)
+    {
+        var holder = UiKit.Rect(parent, "SoundSwitch", UiKit.BottomCenter, bottomCenter, new Vector2(220f, 64f), UiKit.BottomCenter).SceneObject;
+        holder.SetActive(false);
+        var toggle = holder.AddComponent<ToggleButton>();
+        toggle.on = UiKit.Button(UiKit.Stretch(holder, "On"), "\u266A Sound on", Palette.Panel, Palette.Text, manager.OnSoundClick, 26f);
+        toggle.off = UiKit.Button(UiKit.Stretch(holder, "Off"), "\u266A Sound off", Palette.Panel, Palette.TextDim, manager.OnSoundClick, 26f);
+        holder.SetActive(true);
+        return toggle;
+    }
+}

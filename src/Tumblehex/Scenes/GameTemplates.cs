@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Physics;
+using Tumblehex.Engine.Rendering;
+using Tumblehex.Engine.UI;
+using Tumblehex.Game;
+
+namespace Tumblehex.Scenes;
+
+/// <summary>
+/// The tower's templates: a brick (a frozen body with its cell region, a world layer at 100 layout units per world
+/// unit), a cell (100 x 100 layout units, pivot at the top-left, tappable, with a box collider covering it) and a
+/// border strip (pivot at the top-left, not tappable).
+/// </summary>
+public static class GameTemplates
+{
+    /// <summary>Layout units per world unit inside a brick's cell region.</summary>
+    public const float UnitsPerWorldUnit = 100f;
+
+    public static Template Brick(World world)
+    {
+        var cell = new Template("Cell", root =>
+        {
+            var rect = root.AddComponent<UiRect>();
+            rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+            rect.Pivot = new Vector2(0f, 1f);
+            rect.SizeDelta = new Vector2(UnitsPerWorldUnit);
+            UiKit.Image(rect, Color.White, Sprite.Rectangle, tapTarget: true);
+            root.AddComponent<UiTapTarget>();
+            root.AddComponent<Cell>();
+            var box = root.AddComponent<BoxCollider>();
+            box.Size = new Vector2(UnitsPerWorldUnit);
+            box.Offset = new Vector2(UnitsPerWorldUnit / 2f, -UnitsPerWorldUnit / 2f);
+        }, world);
+
+        var border = new Template("Border", root =>
+        {
+            var rect = root.AddComponent<UiRect>();
+            rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+            rect.Pivot = new Vector2(0f, 1f);
+            UiKit.Image(rect, Color.White, Sprite.Rectangle);
+        }, world);
+
+        return new Template("Brick", root =>
+        {
+            root.AddComponent<Tag>().value = "Brick";
+            var body = root.AddComponent<PhysicsBody>();
+            body.IsKinematic = true;
+            body.Friction = 0.5f;
+            body.Density = 1f;
+            var region = world.CreateObject("CellRegion", root);
+            region.Transform.LocalScale = new Vector3(1f / UnitsPerWorldUnit, 1f / UnitsPerWorldUnit, 1f);
+            region.AddComponent<UiLayer>().Mode = UiLayerMode.World;
+            var regionRect = region.AddComponent<UiRect>();
+            regionRect.SetAnchors(Vector2.Zero, Vector2.Zero);
+            regionRect.Pivot = Vector2.Zero;
+            regionRect.SizeDelta = Vector2.Zero;
+            var brick = root.AddComponent<Brick>();
+            brick.cellTemplate = cell;
+            brick.borderTemplate = border;
+            brick.cellRegion = region;
+        }, world);
+    }
+
+    /// <summary>Circumradius of the hexagon in world units (a flat-top hexagon 1.3 units wide).</summary>
+    public const float HexagonRadius = 0.65f;
+
+    /// <summary>The hexagon: a fast dynamic body with a hexagonal collider and its outline and body images.</summary>
+    public static HexagonPlayer Hexagon(World world)
+    {
+        var obj = world.CreateObject("Hexagon");
+        obj.SetActive(false);
+        var body = obj.AddComponent<PhysicsBody>();
+        body.IsBullet = true;
+        body.Friction = 0.6f;
+        body.Density = 1.2f;
+        var points = new Vector2[6];
+        for (int i = 0; i < 6; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.PI / 3f);
+            points[i] = new Vector2(cos, sin) * HexagonRadius;
+        }
+
+        obj.AddComponent<PolygonCollider>().Points = points;
+
+        var look = world.CreateObject("Look", obj);
+        look.Transform.LocalScale = new Vector3(1f / UnitsPerWorldUnit, 1f / UnitsPerWorldUnit, 1f);
+        var layer = look.AddComponent<UiLayer>();
+        layer.Mode = UiLayerMode.World;
+        layer.SortingOrder = 5;
+        look.AddComponent<UiRect>().SizeDelta = Vector2.Zero;
+        var size = new Vector2(2f * HexagonRadius, MathF.Sqrt(3f) * HexagonRadius) * UnitsPerWorldUnit;
+        var outline = UiKit.Image(UiKit.Rect(look, "Border", UiKit.Center, Vector2.Zero, size), Color.White, Sprite.Hexagon);
+        var inner = UiKit.Image(UiKit.Rect(look, "Image", UiKit.Center, Vector2.Zero, size * 0.82f), Color.White, Sprite.Hexagon);
+
+        var player = obj.AddComponent<HexagonPlayer>();
+        player.image = inner;
+        player.border = outline;
+        player.imageColors =
+        [
+            Color.FromBytes(0xF7, 0xF3, 0xE8), Color.FromBytes(0xFF, 0xD8, 0x8A), Color.FromBytes(0xB8, 0xE6, 0xF0),
+            Color.FromBytes(0xF9, 0xC6, 0xD2), Color.FromBytes(0xC9, 0xF2, 0xC0),
+        ];
+        player.borderColors =
+        [
+            Color.FromBytes(0x3B, 0x46, 0x5C), Color.FromBytes(0x8A, 0x5A, 0x1E), Color.FromBytes(0x23, 0x5E, 0x73),
+            Color.FromBytes(0x8C, 0x3A, 0x55), Color.FromBytes(0x3C, 0x6E, 0x35),
+        ];
+        return player;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Text.Json;
+using Tumblehex.Engine.Core;
+using Tumblehex.Game;
+
+namespace Tumblehex.Scenes;
+
+/// <summary>
+/// The one-line account of a run that the host prints at exit: frames stepped, games started, the last game's score,
+/// the stored best score, bricks built and bricks still in the tower.
+/// </summary>
+public static class RunSummary
+{
+    public static string Json(World world)
+    {
+        var manager = BrickManager.instance;
+        var summary = new Summary(
+            world.Clock.FrameCount,
+            manager?.gamesStarted ?? 0,
+            manager?.score ?? 0,
+            MyUtils.GetBestScore(),
+            manager?.bricksSpawned ?? 0,
+            manager?.listBricks.Count ?? 0);
+        return JsonSerializer.Serialize(summary, SummaryJson.Default.Summary);
+    }
+
+    internal sealed record Summary(long frames, int games, int score, int best, int bricksSpawned, int bricksLive);
+}

@@ -1,0 +1,12 @@
+using Tumblehex.Engine.Core;
+using Tumblehex.Shell;
+
+namespace Tumblehex.Scenes;
+
+/// <summary>Goes on from the first scene to <see cref="sceneIndex"/> as soon as it has started.</summary>
+public sealed class StartupLoader : Component
+{
+    public int sceneIndex = 1;
+
+    protected override void OnStart() => CUtils.LoadScene(sceneIndex, false);
+}

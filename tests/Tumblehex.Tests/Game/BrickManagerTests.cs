@@ -1,0 +1,262 @@
+using System.Numerics;
+using Tumblehex.Consent;
+using Tumblehex.Engine.Input;
+using Tumblehex.Engine.Physics;
+using Tumblehex.Game;
+using Tumblehex.Shell;
+
+namespace Tumblehex.Tests.Game;
+
+public sealed class BrickManagerTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private BrickManager Manager => _game.Manager;
+
+    private TestHost.TestHost Host => _game.Host;
+
+    private List<(string Kind, int Value, bool IsNewRecord)> Reports => NetworkStatsSender.instance!.submitted;
+
+    [Fact]
+    public void The_start_panel_shows_first_with_the_palette_built()
+    {
+        Assert.Equal(GameStatus.StartGame, Manager.currStatus);
+        Assert.True(Manager.startPanel!.ActiveSelf);
+        Assert.False(Manager.playPanel!.ActiveSelf);
+        Assert.Equal(30, Manager.listColors.Count);
+        Assert.Equal(Tumblehex.Game.HSBColor.ToColor(new HSBColor(0f, 0.3f, 0.8f)), Manager.listColors[0]);
+        Assert.False(Manager.player!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_game_starts_with_exactly_ten_patterns_below_the_top()
+    {
+        Manager.OnPlayClick();
+
+        var rows = Manager.listBricks.Select(b => b.row).Distinct().OrderDescending().ToList();
+        Assert.Equal(10, rows.Count);
+        Assert.Equal(0, rows[0]);
+        Assert.InRange(rows[^1] - Manager.currentRow, 1, 3); // the last pattern's rows
+        Assert.Equal(GameStatus.PlayGame, Manager.currStatus);
+        Assert.Equal(new Vector3(0f, 1.2f, 0f), Manager.player!.Transform.Position);
+        Assert.Equal(0, Manager.Score);
+        Assert.All(Manager.listBricks, b => Assert.Equal(b.isLive, !b.GetComponent<PhysicsBody>()!.IsKinematic));
+        Assert.Contains(Manager.listBricks, b => !b.isLive);
+    }
+
+    [Fact]
+    public void Every_tenth_point_is_reported_and_a_reset_reports_nothing()
+    {
+        Manager.OnPlayClick();
+        for (int i = 1; i <= 25; i++) Manager.Score = i;
+        Manager.Score = 0;
+
+        Assert.Equal([("amount", 10, true), ("amount", 20, true)], Reports);
+    }
+
+    [Fact]
+    public void The_best_score_on_screen_follows_the_score_once_passed()
+    {
+        MyUtils.SetBestScore(3);
+        Manager.OnPlayClick();
+        Assert.Equal("3", Manager.bestTxt!.Text);
+
+        Manager.Score = 4;
+
+        Assert.Equal("4", Manager.bestTxt.Text);
+        Assert.Equal("4", Manager.scoreTxt!.Text);
+        Assert.Equal(4, MyUtils.GetBestScore());
+    }
+
+    [Fact]
+    public void A_tapped_brick_goes_for_one_point_only_while_playing()
+    {
+        Assert.Empty(Manager.listBricks); // no tower before the first game
+
+        Manager.OnPlayClick();
+        Host.Step();
+        var top = Manager.listBricks[0];
+
+        _game.TapCell(top.listCells[^1]);
+
+        Assert.True(top.IsDestroyed);
+        Assert.DoesNotContain(top, Manager.listBricks);
+        Assert.Equal(1, Manager.Score);
+    }
+
+    [Theory]
+    [InlineData(GameStatus.StartGame)]
+    [InlineData(GameStatus.PauseGame)]
+    public void A_cell_click_outside_a_running_game_is_ignored(GameStatus status)
+    {
+        Manager.OnPlayClick();
+        Manager.currStatus = status;
+        var brick = Manager.listBricks[0];
+
+        brick.listCells[0].OnClick();
+        Host.Step();
+
+        Assert.False(brick.IsDestroyed);
+        Assert.Equal(0, Manager.Score);
+    }
+
+    [Fact]
+    public void While_paused_the_pause_panel_takes_the_taps_meant_for_the_tower()
+    {
+        Manager.OnPlayClick();
+        Host.Step();
+        Manager.OnPauseClick();
+        var brick = Manager.listBricks[0];
+        var at = brick.listCells[0].Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+
+        var hit = Host.World.Ui.HitTest(Host.World.Ui.MainCamera!.WorldToScreen(new Vector2(at.X, at.Y)));
+
+        Assert.True(hit.Graphic!.SceneObject.GetComponentInParent<Engine.UI.UiLayer>()!.Mode == Engine.UI.UiLayerMode.Screen);
+        Assert.Null(hit.Graphic.SceneObject.GetComponent<Cell>());
+    }
+
+    [Fact]
+    public void Home_clears_the_tower_without_a_report_and_the_next_game_starts_from_zero()
+    {
+        Manager.OnPlayClick();
+        Manager.Score = 7;
+        Manager.OnHomeClick();
+        Host.Step();
+
+        Assert.Empty(Manager.listBricks);
+        Assert.Equal(GameStatus.StartGame, Manager.currStatus);
+        Assert.DoesNotContain(Reports, r => r.Kind == "score");
+        Assert.False(Manager.player!.SceneObject.ActiveSelf);
+
+        Manager.OnPlayClick();
+        Assert.Equal(0, Manager.Score);
+    }
+
+    [Fact]
+    public void Pause_stops_the_game_clock_and_resume_starts_it()
+    {
+        Manager.OnPlayClick();
+        Manager.OnPauseClick();
+        Assert.Equal(0f, Host.World.Clock.TimeScale);
+        Assert.True(Manager.pausePanel!.ActiveSelf);
+        var at = Manager.player!.Transform.Position;
+        Host.Step(30);
+        Assert.Equal(at, Manager.player.Transform.Position);
+
+        Manager.OnResumeClick();
+
+        Assert.Equal(1f, Host.World.Clock.TimeScale);
+        Assert.Equal(GameStatus.PlayGame, Manager.currStatus);
+    }
+
+    [Theory]
+    [InlineData(4.5f, GameStatus.PlayGame)]
+    [InlineData(-4.5f, GameStatus.PlayGame)]
+    [InlineData(4.5001f, GameStatus.StartGame)]
+    [InlineData(-4.5001f, GameStatus.StartGame)]
+    public void Leaving_the_column_ends_the_game_when_no_chance_is_left(float x, GameStatus after)
+    {
+        Manager.OnPlayClick();
+        var body = Manager.player!.GetComponent<PhysicsBody>()!;
+        body.IsKinematic = true;
+        Manager.Score = 3;
+        Manager.player.Transform.Position = new Vector3(x, 30f, 0f);
+
+        Host.Step();
+
+        Assert.Equal(after, Manager.currStatus);
+        if (after == GameStatus.StartGame)
+        {
+            Assert.Equal(("score", 3, true), Reports[^1]);
+            Assert.False(Manager.player.SceneObject.ActiveSelf);
+            Assert.All(Manager.listBricks, b => Assert.Equal(0.1f, HSBColor.FromColor(b.listCells[0].GetComponent<Engine.UI.UiImage>()!.Color).s, 3));
+        }
+    }
+
+    [Fact]
+    public void The_back_key_quits_only_on_a_second_press_within_4000_ms()
+    {
+        void Back()
+        {
+            Host.World.Input.QueueKeyDown(Key.Escape);
+            Host.Step(1, 0f); // frames of no time: the wall clock moves only when the test says so
+            Host.World.Input.QueueKeyUp(Key.Escape);
+            Host.Step(1, 0f);
+        }
+
+        Back();
+        Assert.False(Host.World.App.IsQuitRequested);
+        Assert.True(Toast.instance!.isShowing);
+
+        Host.Time.Advance(TimeSpan.FromMilliseconds(4000));
+        Back();
+        Assert.False(Host.World.App.IsQuitRequested); // 4000 ms apart: the toast again, a new window
+
+        Host.Time.Advance(TimeSpan.FromMilliseconds(3999));
+        Back();
+        Assert.True(Host.World.App.IsQuitRequested);
+    }
+
+    [Theory]
+    [InlineData(200, false)]
+    [InlineData(201, true)]
+    public void Collision_sounds_are_at_least_200_ms_apart(int gapMs, bool second)
+    {
+        Manager.PlayCollisSound();
+        double first = Manager.lastTime;
+        Host.Time.Advance(TimeSpan.FromMilliseconds(gapMs));
+
+        Manager.PlayCollisSound();
+
+        Assert.Equal(second, Manager.lastTime > first);
+    }
+
+    [Theory]
+    [InlineData(1.9f, -2.1f, true)]
+    [InlineData(2f, 2f, false)]
+    [InlineData(-2.01f, 0f, true)]
+    public void Only_fast_contacts_with_a_brick_make_a_sound(float vx, float vy, bool sound)
+    {
+        Manager.OnPlayClick();
+        var brick = Manager.listBricks[0].SceneObject;
+
+        BrickManager.OnBodyContact(new Collision(brick, new Vector2(vx, vy), Vector2.Zero));
+        BrickManager.OnBodyContact(new Collision(Manager.player!.SceneObject, new Vector2(9f, 9f), Vector2.Zero)); // not a brick
+
+        Assert.Equal(sound, Manager.lastTime > 0);
+    }
+
+    [Fact]
+    public void A_live_brick_far_below_the_hexagon_is_removed_without_a_point()
+    {
+        Manager.OnPlayClick();
+        var brick = Manager.listBricks.First(b => b.isLive);
+        brick.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        brick.Transform.Position = new Vector3(0f, -25f, 0f);
+
+        Host.Step();
+
+        Assert.True(brick.IsDestroyed);
+        Assert.Equal(0, Manager.Score);
+        Assert.DoesNotContain(brick, Manager.listBricks);
+    }
+
+    [Fact]
+    public void Removing_bricks_wakes_the_frozen_ones_near_the_hexagon_and_extends_the_tower()
+    {
+        Manager.OnPlayClick();
+        var frozen = Manager.listBricks[^1]; // the tower's last brick, far below the hexagon
+        Assert.False(frozen.isLive);
+        int rowsBefore = Manager.currentRow;
+        Manager.player!.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        Manager.player.Transform.Position = new Vector3(0f, frozen.Transform.Position.Y + 6f, 0f);
+
+        Manager.RemoveBrick(Manager.listBricks[0], true);
+
+        Assert.True(frozen.isLive);
+        Assert.False(frozen.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.True(Manager.currentRow < rowsBefore); // the last brick is now within 10 units: a new slice
+    }
+}

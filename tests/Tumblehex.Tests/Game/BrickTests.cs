@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tumblehex.Engine.Rendering;
+using Tumblehex.Engine.UI;
+using Tumblehex.Game;
+using Tumblehex.Scenes;
+
+namespace Tumblehex.Tests.Game;
+
+public sealed class BrickTests : IDisposable
+{
+    private readonly TestHost.TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private Brick Build(string pattern, string key, Color color)
+    {
+        var info = BrickManager.GetBricks(pattern).Single(b => b.key == key);
+        var brick = GameTemplates.Brick(_host.World).Instantiate<Brick>();
+        brick.InitBrick(info.listCells, info.x, info.y, color);
+        return brick;
+    }
+
+    private static List<(Vector2 Position, Vector2 Size)> Strips(Brick brick) =>
+        [.. brick.cellRegion!.Children.Where(c => c.GetComponent<Cell>() is null)
+            .Select(c => (c.GetComponent<UiRect>()!.AnchoredPosition, c.GetComponent<UiRect>()!.SizeDelta))];
+
+    [Fact]
+    public void A_one_cell_brick_gets_four_strips_inside_its_outline()
+    {
+        var brick = Build("1 2 2 2 3", "1", new Color(0.8f, 0.56f, 0.56f));
+
+        // top, right (pulled 5 left), bottom (pulled 5 up), left: 5 units thick, inside the 100 x 100 cell
+        Assert.Equal(
+            [(new Vector2(0, 0), new Vector2(100, 5)), (new Vector2(95, 0), new Vector2(5, 100)), (new Vector2(0, -95), new Vector2(100, 5)), (new Vector2(0, 0), new Vector2(5, 100))],
+            Strips(brick));
+    }
+
+    [Fact]
+    public void Half_cells_are_squeezed_full_cells_placed_from_the_bricks_left_edge()
+    {
+        var brick = Build("1 1-2 2 2-3 3", "2", Color.White);
+
+        Assert.Equal([0.5f, 1f, 0.5f], brick.listCells.Select(c => c.Transform.LocalScale.X));
+        Assert.Equal([new Vector2(0, 0), new Vector2(50, 0), new Vector2(150, 0)], brick.listCells.Select(c => c.GetComponent<UiRect>()!.AnchoredPosition));
+        Assert.Equal([5f, 5f, 50f, 50f, 50f, 50f, 100f, 100f], Strips(brick).Select(s => s.Size.X).Order());
+    }
+
+    [Fact]
+    public void Borders_are_near_white_in_the_cells_hue_and_pale_cells_keep_the_hue()
+    {
+        var color = HSBColor.ToColor(new HSBColor(0.5f, 0.3f, 0.8f));
+        var brick = Build("1 1 1 1 1", "1", color);
+
+        var border = HSBColor.FromColor(brick.borderColor);
+        Assert.Equal((0.5f, 0.15f, 0.9f), (MathF.Round(border.h, 3), MathF.Round(border.s, 3), MathF.Round(border.b, 3)));
+
+        brick.SetLightColor();
+
+        var pale = HSBColor.FromColor(brick.listCells[0].GetComponent<UiImage>()!.Color);
+        Assert.Equal((0.5f, 0.1f, 0.9f), (MathF.Round(pale.h, 3), MathF.Round(pale.s, 3), MathF.Round(pale.b, 3)));
+        Assert.Equal(brick.borderColor, brick.cellRegion!.Children.First(c => c.GetComponent<Cell>() is null).GetComponent<UiImage>()!.Color);
+    }
+
+    [Fact]
+    public void The_body_takes_the_shape_of_the_cells()
+    {
+        var ground = _host.Create("Ground");
+        var floor = ground.AddComponent<Engine.Physics.PhysicsBody>();
+        floor.Type = Engine.Physics.PhysicsBodyType.Static;
+        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector2(20f, 1f);
+        ground.Transform.Position = new Vector3(0f, -5.5f, 0f);
+        var brick = Build("1 1 3 3 3.1 2 2 4 4", "1", Color.White); // an L of three cells, two rows high
+        brick.Transform.Position = new Vector3(0f, 0f, 0f);
+        brick.GetComponent<Engine.Physics.PhysicsBody>()!.IsKinematic = false;
+
+        _host.StepSeconds(3);
+
+        Assert.Equal(-3f, brick.Transform.Position.Y, 1); // its top-left origin rests two cells above the floor's top at -5
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tumblehex.Engine.Storage;
+using Tumblehex.Game;
+using Tumblehex.Platform;
+using Tumblehex.Scenes;
+using Tumblehex.Tests.Fakes;
+
+namespace Tumblehex.Tests.Game;
+
+/// <summary>The real game booted headless: the first scene, then the game scene with its manager ready.</summary>
+internal sealed class GameFixture : IDisposable
+{
+    private readonly PlatformScope _platform = new(PlatformServices.Current);
+
+    public GameFixture(int seed = 7, IPreferencesBackend? preferences = null)
+    {
+        Host = new TestHost.TestHost(seed, preferences);
+        Boot.Configure(Host.World, new GameSettings());
+        Host.World.Scenes.Load(GameScenes.FirstSceneIndex);
+        for (int i = 0; i < 10 && BrickManager.instance is null; i++) Host.Step();
+        Manager = BrickManager.instance ?? throw new InvalidOperationException("the game scene did not start");
+        Host.Step();
+    }
+
+    public TestHost.TestHost Host { get; }
+
+    public BrickManager Manager { get; }
+
+    public HexagonPlayer Player => Manager.player!;
+
+    /// <summary>Taps the centre of a cell through the camera, as a player would.</summary>
+    public void TapCell(Cell cell)
+    {
+        var at = cell.Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+        Host.TapWorld(new Vector2(at.X, at.Y));
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _platform.Dispose();
+    }
+}
