@@ -1,4 +1,5 @@
 using Tumblehex.Engine.Core;
+using Tumblehex.Scenes;
 
 namespace Tumblehex.Shell;
 
@@ -78,6 +79,10 @@ public sealed class DialogController : Component
         onDialogsOpened?.Invoke();
     }
 
+    /// <summary>
+    /// A Yes/No dialog with these texts (each where the dialog has a text for it; the message broken into lines that
+    /// fit) and callbacks, shown in mode <paramref name="option"/>.
+    /// </summary>
     public void ShowYesNoDialog(string title, string content, Action? onYesListener, Action? onNoListenter, DialogShow option)
     {
         if (GetDialog(DialogType.YesNo) is not YesNoDialog dialog) return;
@@ -87,6 +92,7 @@ public sealed class DialogController : Component
         ShowDialog(dialog, option);
     }
 
+    /// <summary>An OK dialog with these texts and callback, as <see cref="ShowYesNoDialog"/>.</summary>
     public void ShowOkDialog(string title, string content, Action? onOkListener, DialogShow option)
     {
         if (GetDialog(DialogType.Ok) is not OkDialog dialog) return;
@@ -137,9 +143,10 @@ public sealed class DialogController : Component
         replaced.Close();
     }
 
-    private static void SetTexts(Dialog dialog, string title, string content)
+    // The message is broken into lines that fit its rectangle, since a text is drawn on one line per line break.
+    private void SetTexts(Dialog dialog, string title, string content)
     {
         if (dialog.title is not null) dialog.title.Text = title;
-        if (dialog.message is not null) dialog.message.Text = content;
+        if (dialog.message is { } message) message.Text = UiKit.Wrap(World, content, message.FontSize, message.Rect.Size.X);
     }
 }

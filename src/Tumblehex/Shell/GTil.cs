@@ -30,17 +30,17 @@ public static class GTil
         var world = World.Current;
         var request = world.Http.Get(url);
         yield return request;
-        if (request.IsSuccess && request.Text.Length > 0) Store(world, request.Text);
+        if (request.IsSuccess && request.Text.Length > 0) Store(world, url, request.Text);
     }
 
-    private static void Store(World world, string body)
+    private static void Store(World world, string url, string body)
     {
         try
         {
             using var document = JsonDocument.Parse(body);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                world.Log.Warning($"GTil: the document at {documentUrl} is not a JSON object; nothing stored.");
+                world.Log.Warning($"GTil: the document at {url} is not a JSON object; nothing stored.");
                 return;
             }
 
@@ -51,7 +51,7 @@ public static class GTil
         }
         catch (JsonException e)
         {
-            world.Log.Warning($"GTil: the document is not valid JSON ({e.Message}); nothing stored.");
+            world.Log.Warning($"GTil: the document at {url} is not valid JSON ({e.Message}); nothing stored.");
         }
     }
 

@@ -1,5 +1,3 @@
-using Tumblehex.Engine.Core;
-
 namespace Tumblehex.Shell;
 
 /// <summary>

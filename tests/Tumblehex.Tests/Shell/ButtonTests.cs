@@ -167,7 +167,7 @@ public sealed class ButtonTests : IDisposable
 
         replay.OnButtonClick();
         var confirm = Assert.IsType<YesNoDialog>(controller.current);
-        Assert.Equal(ButtonReplay.CONFIRM_MESSAGE, confirm.message!.Text);
+        Assert.Equal(ButtonReplay.CONFIRM_MESSAGE, confirm.message!.Text.Replace('\n', ' '));
         Assert.False(pause.SceneObject.ActiveSelf); // stacked under it
         _app.Host.StepSeconds(0.3);
 

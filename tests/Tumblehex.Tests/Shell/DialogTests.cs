@@ -51,6 +51,19 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_long_message_is_broken_into_lines_that_fit_the_dialog()
+    {
+        const string content = "You reached a new best score of 42 points, well above the last one.";
+
+        _controller.ShowOkDialog("Well done", content, null, DialogShow.STACK);
+
+        var message = _controller.current!.message!;
+        Assert.Contains('\n', message.Text);
+        Assert.Equal(content, message.Text.Replace('\n', ' '));
+        Assert.True(message.PreferredWidth <= message.Rect.Size.X);
+    }
+
+    [Fact]
     public void An_ok_dialog_runs_its_callback_and_closes()
     {
         int oks = 0;

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Tumblehex.Engine.Routines;
 using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
 using Tumblehex.Shell;
