@@ -1,0 +1,28 @@
+#!/usr/bin/env python3
+"""Checks the run summary that the executable prints as its last line on stdout.
+
+Usage: check-summary.py OUTPUT_FILE [MIN_BEST]
+Fails unless the line is JSON with the expected fields, at least one game was played, the score or the best score is
+above zero, and (when MIN_BEST is given) the stored best score has not dropped below it. Prints the best score.
+"""
+import json
+import sys
+
+lines = [line for line in open(sys.argv[1], encoding="utf-8").read().splitlines() if line.strip()]
+if not lines:
+    sys.exit("summary: the executable printed nothing on stdout")
+try:
+    summary = json.loads(lines[-1])
+except json.JSONDecodeError as error:
+    sys.exit(f"summary: the last line is not JSON ({error}): {lines[-1]!r}")
+fields = ["frames", "games", "score", "best", "bricksSpawned", "bricksLive"]
+missing = [name for name in fields if not isinstance(summary.get(name), int)]
+if missing:
+    sys.exit(f"summary: missing or non-integer fields {missing}: {summary}")
+if summary["games"] < 1:
+    sys.exit(f"summary: no game was played: {summary}")
+if summary["score"] <= 0 and summary["best"] <= 0:
+    sys.exit(f"summary: nothing was scored: {summary}")
+if len(sys.argv) > 2 and summary["best"] < int(sys.argv[2]):
+    sys.exit(f"summary: the best score dropped from {sys.argv[2]} to {summary['best']}")
+print(summary["best"])
