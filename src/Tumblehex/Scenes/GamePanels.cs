@@ -44,6 +44,8 @@ public static class GamePanels
         UiKit.Button(UiKit.Rect(panel, "PlayButton", UiKit.BottomCenter, new Vector2(0f, 210f), new Vector2(280f, 96f)),
             "Play", Palette.Accent, Palette.AccentText, manager.OnPlayClick, 40f);
         manager.sound1 = SoundSwitch(panel, manager, new Vector2(0f, 110f));
+        UiKit.Button(UiKit.Rect(panel, "QuitButton", UiKit.TopLeft, new Vector2(24f, -36f), new Vector2(100f, 64f), new Vector2(0f, 1f)),
+            "Quit", Palette.Secondary, Palette.Text, () => QuitGame.instance?.ShowConfirmDialog(), 26f);
         return panel;
     }
 

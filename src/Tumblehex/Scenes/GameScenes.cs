@@ -23,15 +23,21 @@ public static class GameScenes
     {
         var root = PersistentRootTemplate.Create(world);
         var brick = GameTemplates.Brick(world);
-        world.Scenes.Register("Start", BuildFirst);
+        world.Scenes.Register("Start", w => BuildFirst(w, root));
         world.Scenes.Register("Main", w => BuildGame(w, root, brick));
     }
 
-    private static void BuildFirst(World world)
+    // The first scene also makes the persistent root, so the change to the game scene already fades.
+    private static void BuildFirst(World world, Template persistentRoot)
     {
         var obj = world.CreateObject("FirstScene");
+        obj.SetActive(false);
         obj.AddComponent<FirstSceneController>();
+        var controller = obj.AddComponent<BaseController>();
+        controller.persistentRootTemplate = persistentRoot;
+        controller.sceneName = "Start";
         obj.AddComponent<StartupLoader>().sceneIndex = GameSceneIndex;
+        obj.SetActive(true);
     }
 
     private static void BuildGame(World world, Template persistentRoot, Template brickTemplate)
@@ -42,6 +48,7 @@ public static class GameScenes
         controller.persistentRootTemplate = persistentRoot;
         controller.sceneName = "Main";
         controller.music = Music.Type.MainMusic;
+        controllerObject.AddComponent<QuitGame>();
         controllerObject.SetActive(true);
 
         var cameraObject = world.CreateObject("Main Camera");

@@ -17,9 +17,15 @@ internal sealed class GameFixture : IDisposable
         Host = new TestHost.TestHost(seed, preferences);
         Boot.Configure(Host.World, new GameSettings());
         Host.World.Scenes.Load(GameScenes.FirstSceneIndex);
-        for (int i = 0; i < 10 && BrickManager.instance is null; i++) Host.Step();
-        Manager = BrickManager.instance ?? throw new InvalidOperationException("the game scene did not start");
-        Host.Step();
+        for (int i = 0; i < 120 && BrickManager.instance is null; i++) Host.Step(); // through the fade
+        if (BrickManager.instance is not { } manager)
+        {
+            Dispose();
+            throw new InvalidOperationException("the game scene did not start");
+        }
+
+        Manager = manager;
+        Host.StepSeconds(0.5); // the fade-in ends; the fader takes taps while it covers the screen
     }
 
     public TestHost.TestHost Host { get; }

@@ -1,0 +1,38 @@
+using Tumblehex.Game;
+using Tumblehex.Scenes;
+using Tumblehex.Shell;
+using Tumblehex.Tests.Game;
+
+namespace Tumblehex.Tests.Scenes;
+
+public sealed class GameScenesTests
+{
+    [Fact]
+    public void The_first_scene_sets_the_frame_rate_and_the_first_run_flag_and_fades_into_the_game_scene()
+    {
+        using var game = new GameFixture();
+        var world = game.Host.World;
+        game.Host.StepSeconds(1); // the music change fades the old track out first
+
+        Assert.Equal(60, world.App.TargetFrameRate);
+        Assert.True(CUtils.IsGameInitialzied());
+        Assert.Equal(GameScenes.GameSceneIndex, world.Scenes.ActiveSceneIndex);
+        Assert.Single(world.FindObjectsOfType<PersistentRoot>());
+        Assert.Equal(Music.Type.MainMusic, Music.instance!.currentType);
+        Assert.True(game.Host.LogContains("Remote data loaded") || game.Host.LogContains("Fetch failed"));
+        Assert.Same(game.Manager, BrickManager.instance);
+    }
+
+    [Fact]
+    public void A_full_game_with_the_autoplayer_scores_and_ends()
+    {
+        using var game = new GameFixture(seed: 3);
+        game.Host.World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+
+        game.Host.StepSeconds(40);
+
+        Assert.True(game.Manager.gamesStarted >= 1);
+        Assert.True(MyUtils.GetBestScore() > 0);
+        Assert.True(game.Manager.bricksSpawned > 30);
+    }
+}
