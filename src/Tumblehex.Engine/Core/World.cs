@@ -147,10 +147,25 @@ public sealed partial class World : IDisposable
     public void Shutdown()
     {
         Broadcast(static (c, _) => c.OnAppQuit(), false, "quit");
-        var pending = _background.ToArray();
-        if (pending.Length > 0 && !Task.WaitAll(pending, Options.BackgroundGrace))
-            Log.Warning($"Background work did not finish within {Options.BackgroundGrace.TotalSeconds:0.##} s of the app's end; it was abandoned.");
+        WaitForBackgroundWork();
         Preferences.Save();
+    }
+
+    // Tracked work may start more tracked work (a check that starts a fetch), so wait until none is left running.
+    private void WaitForBackgroundWork()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var running = Array.FindAll(_background.ToArray(), static t => !t.IsCompleted);
+            if (running.Length == 0) return;
+            var left = Options.BackgroundGrace - waited.Elapsed;
+            if (left <= TimeSpan.Zero || !Task.WaitAll(running, left))
+            {
+                Log.Warning($"Background work did not finish within {Options.BackgroundGrace.TotalSeconds:0.##} s of the app's end; it was abandoned.");
+                return;
+            }
+        }
     }
 
     /// <summary>Destroys every object at once (with their hooks) and releases the physics world.</summary>

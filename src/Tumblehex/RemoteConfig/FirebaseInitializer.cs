@@ -45,8 +45,8 @@ public class FirebaseInitializer : SingletonComponent<FirebaseInitializer>
     /// <summary>Starts one dependency check; its answer is handled where the services complete it.</summary>
     public void _StartInit()
     {
-        PlatformServices.Current.DependencyCheck.CheckAndFixDependenciesAsync()
-            .ContinueWith(OnChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        World.TrackBackgroundWork(PlatformServices.Current.DependencyCheck.CheckAndFixDependenciesAsync()
+            .ContinueWith(OnChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
     }
 
     /// <summary>Marks the services ready and raises the worker-thread event, as a passing check does.</summary>
