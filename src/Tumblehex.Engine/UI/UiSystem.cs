@@ -64,4 +64,35 @@ public sealed class UiSystem
 
         return camera;
     }
+
+    /// <summary>
+    /// Breaks <paramref name="text"/> at spaces into lines no wider than <paramref name="width"/> at
+    /// <paramref name="fontSize"/>, as measured by <see cref="MeasureTextWidth"/>; a word wider than the line stays whole.
+    /// </summary>
+    public string WrapText(string text, float fontSize, float width)
+    {
+        var result = new System.Text.StringBuilder();
+        foreach (string paragraph in text.Split('\n'))
+        {
+            if (result.Length > 0) result.Append('\n');
+            string line = "";
+            foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && MeasureTextWidth(candidate, fontSize) > width)
+                {
+                    result.Append(line).Append('\n');
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+
+            result.Append(line);
+        }
+
+        return result.ToString();
+    }
 }

@@ -101,7 +101,7 @@ public static class DialogTemplates
     {
         float width = PanelWidth - 48f;
         var rect = UiKit.Rect(panel, "Message", UiKit.Center, new Vector2(0f, top), new Vector2(width, 110f), UiKit.TopCenter);
-        return UiKit.Text(rect, UiKit.Wrap(world, text, MessageSize, width), MessageSize, Palette.TextDim);
+        return UiKit.Text(rect, world.Ui.WrapText(text, MessageSize, width), MessageSize, Palette.TextDim);
     }
 
     private static UiButton Button(SceneObject panel, string label, float x, Color color, Color labelColor)

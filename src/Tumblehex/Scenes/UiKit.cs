@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
@@ -84,33 +83,5 @@ public static class UiKit
     {
         rect.SetAnchors(new Vector2(rect.AnchorMin.X, 0.5f), new Vector2(rect.AnchorMax.X, 0.5f));
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, fontSize * 1.2f);
-    }
-
-    /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="width"/> at <paramref name="fontSize"/>.</summary>
-    public static string Wrap(World world, string text, float fontSize, float width)
-    {
-        var result = new StringBuilder();
-        foreach (string paragraph in text.Split('\n'))
-        {
-            if (result.Length > 0) result.Append('\n');
-            var line = new StringBuilder();
-            foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && world.Ui.MeasureTextWidth(candidate, fontSize) > width)
-                {
-                    result.Append(line).Append('\n');
-                    line.Clear().Append(word);
-                }
-                else
-                {
-                    line.Clear().Append(candidate);
-                }
-            }
-
-            result.Append(line);
-        }
-
-        return result.ToString();
     }
 }

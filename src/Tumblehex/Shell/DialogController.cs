@@ -1,5 +1,4 @@
 using Tumblehex.Engine.Core;
-using Tumblehex.Scenes;
 
 namespace Tumblehex.Shell;
 
@@ -147,6 +146,6 @@ public sealed class DialogController : Component
     private void SetTexts(Dialog dialog, string title, string content)
     {
         if (dialog.title is not null) dialog.title.Text = title;
-        if (dialog.message is { } message) message.Text = UiKit.Wrap(World, content, message.FontSize, message.Rect.Size.X);
+        if (dialog.message is { } message) message.Text = World.Ui.WrapText(content, message.FontSize, message.Rect.Size.X);
     }
 }

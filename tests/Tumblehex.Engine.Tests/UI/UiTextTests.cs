@@ -66,4 +66,16 @@ public sealed class UiTextTests
             return 77f;
         }
     }
+
+    [Theory]
+    [InlineData("one two three four", 10f, 80f, "one two three\nfour")] // 0.5 × 10 per character: 16 characters a line
+    [InlineData("short", 10f, 80f, "short")]
+    [InlineData("averyveryverylongword x", 10f, 40f, "averyveryverylongword\nx")] // a long word stays whole
+    [InlineData("a\nb c", 10f, 80f, "a\nb c")] // line breaks are kept
+    public void Wrapping_breaks_at_spaces_to_fit_the_width(string text, float fontSize, float width, string expected)
+    {
+        using var host = new Host();
+
+        Assert.Equal(expected, host.World.Ui.WrapText(text, fontSize, width));
+    }
 }

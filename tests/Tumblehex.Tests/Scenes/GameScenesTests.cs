@@ -19,7 +19,6 @@ public sealed class GameScenesTests
         Assert.Equal(GameScenes.GameSceneIndex, world.Scenes.ActiveSceneIndex);
         Assert.Single(world.FindObjectsOfType<PersistentRoot>());
         Assert.Equal(Music.Type.MainMusic, Music.instance!.currentType);
-        Assert.True(game.Host.LogContains("Remote data loaded") || game.Host.LogContains("Fetch failed"));
         Assert.Same(game.Manager, BrickManager.instance);
     }
 

@@ -79,7 +79,7 @@ public sealed class WindowPopups(Func<World> world) : INativePopups
         root.SurvivesSceneLoads = true;
         UiKit.Image(UiKit.Stretch(root, "Backdrop"), Palette.Backdrop, tapTarget: true);
 
-        string wrapped = UiKit.Wrap(w, message, MessageSize, PanelWidth - 60f);
+        string wrapped = w.Ui.WrapText(message, MessageSize, PanelWidth - 60f);
         int lines = wrapped.Length == 0 ? 0 : wrapped.Split('\n').Length;
         bool stacked = buttons.Count > 2;
         float buttonsHeight = stacked ? (buttons.Count * (ButtonHeight + 12f)) - 12f : ButtonHeight;
