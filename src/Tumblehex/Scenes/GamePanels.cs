@@ -78,8 +78,8 @@ public static class GamePanels
         var holder = UiKit.Rect(parent, "SoundSwitch", UiKit.BottomCenter, bottomCenter, new Vector2(220f, 64f), UiKit.BottomCenter).SceneObject;
         holder.SetActive(false);
         var toggle = holder.AddComponent<ToggleButton>();
-        toggle.on = UiKit.Button(UiKit.Stretch(holder, "On"), "\u266A Sound on", Palette.Panel, Palette.Text, manager.OnSoundClick, 26f);
-        toggle.off = UiKit.Button(UiKit.Stretch(holder, "Off"), "\u266A Sound off", Palette.Panel, Palette.TextDim, manager.OnSoundClick, 26f);
+        toggle.on = UiKit.Button(UiKit.Stretch(holder, "On"), "\u266A Sound on", Palette.PanelEdge, Palette.Text, manager.OnSoundClick, 26f);
+        toggle.off = UiKit.Button(UiKit.Stretch(holder, "Off"), "\u266A Sound off", Palette.PanelEdge, Palette.TextDim, manager.OnSoundClick, 26f);
         holder.SetActive(true);
         return toggle;
     }
