@@ -101,8 +101,6 @@ public abstract class Component
         if (routine is not null) World.Routines.Stop(this, routine);
     }
 
-    public void StopAllRoutines() => World.Routines.StopAll(this);
-
     protected internal virtual void OnCreate()
     {
     }

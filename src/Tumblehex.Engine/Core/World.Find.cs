@@ -41,14 +41,6 @@ public sealed partial class World
         return result;
     }
 
-    /// <summary>Every component of <paramref name="type"/>: active, inactive and on template prototypes.</summary>
-    public List<Component> FindObjectsOfTypeAll(Type type)
-    {
-        var all = FindObjectsOfTypeAll<Component>();
-        all.RemoveAll(c => !type.IsInstanceOfType(c));
-        return all;
-    }
-
     /// <summary>The first active object named <paramref name="name"/>, depth-first over the roots.</summary>
     public SceneObject? Find(string name)
     {

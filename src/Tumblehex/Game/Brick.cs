@@ -80,9 +80,6 @@ public partial class Brick : Component
         GetComponent<PhysicsBody>()?.RebuildShapes();
     }
 
-    /// <summary>The outline in pattern units, as built (edges belonging to one cell only).</summary>
-    public IReadOnlyList<Border> Borders => _borders;
-
     /// <summary>Pales every cell: the border's hue and brightness at saturation 0.1. The strips keep their colour.</summary>
     public void SetLightColor()
     {

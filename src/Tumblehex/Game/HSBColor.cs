@@ -74,7 +74,5 @@ public struct HSBColor
         return new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(bl, 0f, 1f), hsb.a);
     }
 
-    public readonly Color ToColor() => ToColor(this);
-
     public override readonly string ToString() => $"HSB({h}, {s}, {b}, {a})";
 }
