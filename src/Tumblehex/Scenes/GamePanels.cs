@@ -35,10 +35,11 @@ public static class GamePanels
     private static SceneObject StartPanel(SceneObject layer, BrickManager manager)
     {
         var panel = UiKit.Stretch(layer, "StartPanel").SceneObject;
-        var card = UiKit.Rect(panel, "Card", UiKit.Center, new Vector2(0f, 150f), new Vector2(440f, 210f));
-        UiKit.Image(card, Palette.Panel.WithAlpha(0.86f), new Sprite("card", ShapeKind.RoundedRectangle, 0.12f));
-        UiKit.Text(UiKit.Rect(card.SceneObject, "Title", UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(420f, 76f)), "Tumblehex", 64f, Palette.Text);
-        UiKit.Text(UiKit.Rect(card.SceneObject, "Hint", UiKit.TopCenter, new Vector2(0f, -122f), new Vector2(420f, 64f)),
+        var card = UiKit.Rect(panel, "Card", UiKit.Center, new Vector2(0f, 140f), new Vector2(440f, 320f));
+        UiKit.Image(card, Palette.Panel.WithAlpha(0.9f), new Sprite("card", ShapeKind.RoundedRectangle, 0.1f));
+        Preview(card.SceneObject);
+        UiKit.Text(UiKit.Rect(card.SceneObject, "Title", UiKit.TopCenter, new Vector2(0f, -136f), new Vector2(420f, 76f)), "Tumblehex", 64f, Palette.Text);
+        UiKit.Text(UiKit.Rect(card.SceneObject, "Hint", UiKit.TopCenter, new Vector2(0f, -228f), new Vector2(420f, 64f)),
             "Tap bricks away and roll the hexagon\ndown the tower. Don't let it fall off!", 22f, Palette.TextDim);
 
         UiKit.Button(UiKit.Rect(panel, "PlayButton", UiKit.BottomCenter, new Vector2(0f, 210f), new Vector2(280f, 96f)),
@@ -47,6 +48,24 @@ public static class GamePanels
         UiKit.Button(UiKit.Rect(panel, "QuitButton", UiKit.TopLeft, new Vector2(24f, -36f), new Vector2(100f, 64f), new Vector2(0f, 1f)),
             "Quit", Palette.Secondary, Palette.Text, () => QuitGame.instance?.ShowConfirmDialog(), 26f);
         return panel;
+    }
+
+    // A small picture of the game at the top of the title card: the hexagon on a row of bricks.
+    private static void Preview(SceneObject card)
+    {
+        var preview = UiKit.Rect(card, "Preview", UiKit.TopCenter, new Vector2(0f, -28f), new Vector2(220f, 92f)).SceneObject;
+        const float cell = 40f, gap = 4f;
+        for (int i = 0; i < 5; i++)
+        {
+            var color = HSBColor.ToColor(new HSBColor((12 + i) / (float)BrickManager.PALETTE_SIZE, 0.3f, 0.8f));
+            var brick = UiKit.Rect(preview, "Cell" + i, UiKit.BottomCenter, new Vector2((i - 2) * (cell + gap), 0f), new Vector2(cell, cell), UiKit.BottomCenter);
+            UiKit.Image(brick, color, new Sprite("preview-cell", ShapeKind.RoundedRectangle, 0.12f));
+        }
+
+        var outline = UiKit.Rect(preview, "HexagonBorder", UiKit.BottomCenter, new Vector2(0f, cell + gap), new Vector2(54f, 47f), UiKit.BottomCenter);
+        UiKit.Image(outline, Color.FromBytes(0x8A, 0x5A, 0x1E), Sprite.Hexagon);
+        var body = UiKit.Rect(preview, "Hexagon", UiKit.BottomCenter, new Vector2(0f, cell + gap + 4f), new Vector2(44f, 39f), UiKit.BottomCenter);
+        UiKit.Image(body, Color.FromBytes(0xFF, 0xD8, 0x8A), Sprite.Hexagon);
     }
 
     private static SceneObject PlayPanel(SceneObject layer, BrickManager manager)
