@@ -22,7 +22,7 @@ public sealed class FilePreferencesBackend : IPreferencesBackend
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
-        TemporaryPath = FilePath + ".tmp";
+        TemporaryPath = AtomicFile.TemporaryPathOf(FilePath);
     }
 
     public string FilePath { get; }
@@ -54,20 +54,13 @@ public sealed class FilePreferencesBackend : IPreferencesBackend
         byte[] bytes = PreferencesJson.Encode(entries);
         try
         {
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Preferences could not be saved to '{FilePath}': {e.Message} The previous file is kept as it was; "
                 + "the values stay in memory until a later save.");
-            DeleteTemporaryFile();
             return false;
         }
     }
@@ -95,18 +88,6 @@ public sealed class FilePreferencesBackend : IPreferencesBackend
                     + $"({e.Message}); the preferences start from defaults and the next save replaces it.");
                 return;
             }
-        }
-    }
-
-    private void DeleteTemporaryFile()
-    {
-        try
-        {
-            if (File.Exists(TemporaryPath)) File.Delete(TemporaryPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file does no harm: the next save truncates it before writing.
         }
     }
 }

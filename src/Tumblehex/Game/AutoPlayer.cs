@@ -43,7 +43,7 @@ public class AutoPlayer : Component
 
         if (manager.currStatus == GameStatus.PlayGame && CellUnder(manager) is { } cell && World.Ui.MainCamera is { } camera)
         {
-            var at = cell.Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+            var at = cell.WorldCenter;
             Press(camera.WorldToScreen(new Vector2(at.X, at.Y)));
         }
     }
@@ -74,7 +74,7 @@ public class AutoPlayer : Component
         {
             foreach (var cell in brick.listCells)
             {
-                var at = cell.Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+                var at = cell.WorldCenter;
                 float d = Vector2.DistanceSquared(new Vector2(at.X, at.Y), new Vector2(target.X, target.Y));
                 if (d < bestDistance)
                 {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.UI;
 
@@ -10,6 +11,9 @@ public class Cell : Component
     public event Action<Cell>? onCellClick;
 
     public void OnClick() => onCellClick?.Invoke(this);
+
+    /// <summary>World position of the cell's centre (its rectangle is 100 x 100 layout units below and right of its pivot).</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(new Vector3(50f, -50f, 0f));
 
     // Click listeners are not copied with a template, so each cell binds its own target when created.
     protected override void OnCreate() => GetComponent<UiTapTarget>()?.onClick.AddListener(OnClick);

@@ -109,7 +109,7 @@ public sealed class BrickManagerTests : IDisposable
         Host.Step();
         Manager.OnPauseClick();
         var brick = Manager.listBricks[0];
-        var at = brick.listCells[0].Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+        var at = brick.listCells[0].WorldCenter;
 
         var hit = Host.World.Ui.HitTest(Host.World.Ui.MainCamera!.WorldToScreen(new Vector2(at.X, at.Y)));
 

@@ -37,7 +37,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Taps the centre of a cell through the camera, as a player would.</summary>
     public void TapCell(Cell cell)
     {
-        var at = cell.Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+        var at = cell.WorldCenter;
         Host.TapWorld(new Vector2(at.X, at.Y));
     }
 

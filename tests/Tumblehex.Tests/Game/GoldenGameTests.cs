@@ -28,7 +28,7 @@ public sealed class GoldenGameTests
             if (manager.currStatus != GameStatus.PlayGame || AutoPlayer.CellUnder(manager) is not { } cell) continue;
             StepUntil(game, at - frame, frame);
             if (cell.IsDestroyed) continue;
-            var point = cell.Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+            var point = cell.WorldCenter;
             var screen = game.Host.World.Ui.MainCamera!.WorldToScreen(new Vector2(point.X, point.Y));
             game.Host.World.Input.QueuePointerDown(screen); // press and release in the frame that ends at the moment
             game.Host.World.Input.QueuePointerUp(screen);

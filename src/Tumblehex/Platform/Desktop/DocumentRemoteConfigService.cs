@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Storage;
 
 namespace Tumblehex.Platform.Desktop;
 
@@ -210,11 +211,9 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
     private void SaveCache(IReadOnlyDictionary<string, string> values)
     {
         if (_settings.CacheFile is not { Length: > 0 } path) return;
-        string temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, RemoteDocument.Write(values));
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(RemoteDocument.Write(values)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
