@@ -60,9 +60,6 @@ internal static class Program
         Boot.Configure(world, settings);
         using var control = new RunControl(options.Frames);
         var outcome = options.Headless ? HeadlessRunner.Run(world, options, control) : WindowedRunner.Run(world, options, control);
-        world.Shutdown();
-        log.Info($"Stopped after {outcome.Frames} frames ({world.Clock.RealTime:0.00} s of real time), exit code {outcome.ExitCode}.");
-        Console.Out.WriteLine(RunSummary.Json(world));
-        return outcome.ExitCode;
+        return RunEnd.Finish(world, outcome, Console.Out);
     }
 }

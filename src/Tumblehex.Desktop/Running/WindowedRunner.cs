@@ -35,8 +35,10 @@ internal static class WindowedRunner
             world.Scenes.Load(0);
             int frameRate = int.MinValue;
             long frames = 0;
-            while (control.ShouldContinue(world, frames) && !GameWindow.CloseRequested)
+            while (true)
             {
+                if (GameWindow.CloseRequested) control.RequestStop("the window was closed");
+                if (!control.ShouldContinue(world, frames)) break;
                 if (world.App.TargetFrameRate != frameRate)
                 {
                     frameRate = world.App.TargetFrameRate;

@@ -61,6 +61,7 @@ public sealed class SceneManager
 
         ActiveSceneIndex = index;
         _scenes[index].Build(_world);
+        _world.Log.Info($"Loaded scene {index} ({_scenes[index].Name}).");
         SceneLoaded?.Invoke(index);
     }
 

@@ -31,7 +31,7 @@ public sealed partial class World : IDisposable
     {
         Options = options ?? new WorldOptions();
         Log = Options.Log ?? new DebugLog();
-        Log.UseFrameCounter(() => Clock.FrameCount);
+        Log.UseClock(Clock);
         TimeProvider = Options.TimeProvider;
         Random = new RandomSource(Options.Seed);
         App = new Application(Options.PackageId);
@@ -125,6 +125,7 @@ public sealed partial class World : IDisposable
     public void NotifyFocus(bool focused)
     {
         App.IsFocused = focused;
+        Log.Info(focused ? "The app has the focus again." : "The app lost the focus.");
         Broadcast(static (c, v) => c.OnAppFocus(v), focused, "focus");
     }
 
@@ -132,6 +133,7 @@ public sealed partial class World : IDisposable
     public void NotifyPause(bool paused)
     {
         App.IsPaused = paused;
+        Log.Info(paused ? "The app is paused." : "The app is resumed.");
         Broadcast(static (c, v) => c.OnAppPause(v), paused, "pause");
     }
 

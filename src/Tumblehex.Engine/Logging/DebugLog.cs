@@ -1,3 +1,5 @@
+using Tumblehex.Engine.Timing;
+
 namespace Tumblehex.Engine.Logging;
 
 /// <summary>
@@ -9,7 +11,7 @@ public sealed class DebugLog
     private readonly object _gate = new();
     private readonly List<ILogSink> _sinks = [];
     private List<LogEntry>? _captured;
-    private Func<long> _frame = static () => 0;
+    private Clock? _clock;
 
     /// <summary>Adds a sink that receives every later line.</summary>
     public void AddSink(ILogSink sink)
@@ -42,7 +44,9 @@ public sealed class DebugLog
         lock (_gate) _captured?.Clear();
     }
 
-    internal void UseFrameCounter(Func<long> frame) => _frame = frame;
+    // The clock is read without its owner's lock: a line written on a worker thread carries the frame and the real
+    // time of about the frame it was written in, which is what a reader of the log needs.
+    internal void UseClock(Clock clock) => _clock = clock;
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -52,7 +56,8 @@ public sealed class DebugLog
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, _frame());
+        var clock = _clock;
+        var entry = new LogEntry(level, message, clock?.FrameCount ?? 0, clock?.RealTime ?? 0);
         lock (_gate)
         {
             _captured?.Add(entry);
