@@ -32,6 +32,12 @@ internal static class Program
             return 2;
         }
 
+        if (DataDirCheck.FindProblem(options.DataDir) is { } dataProblem)
+        {
+            Console.Error.WriteLine($"tumblehex: {dataProblem}");
+            return 2;
+        }
+
         if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
         {
             Console.Error.WriteLine($"tumblehex: {problem}");
@@ -45,7 +51,8 @@ internal static class Program
 
         var (settings, http) = gameSettings;
         var log = new DebugLog();
-        using var logFile = HostLog.Attach(log, options.DataDir);
+        using var logFile = HostLog.Attach(log, options.DataDir, Console.Error);
+        RaylibTraceLog.Attach(log);
         int seed = options.Seed ?? Random.Shared.Next();
         using var world = new World(new WorldOptions
         {

@@ -33,6 +33,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the default device and attaches the mixer to it; null when there is none.</summary>
     public static AudioOutput? Open(AudioSystem audio, DebugLog log)
     {
+        AlsaErrorLog.Attach(log);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

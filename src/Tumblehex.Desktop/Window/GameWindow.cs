@@ -41,7 +41,6 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window at the screen's size; null (with an error logged) when the system cannot give one.</summary>
     public static GameWindow? Open(Screen screen, DebugLog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)screen.Width, (int)screen.Height, "Tumblehex");
         if (!Raylib.IsWindowReady())
