@@ -121,7 +121,7 @@ public sealed class ContactTests
         Assert.True(left.HasBody);
         Assert.True(left.IsSleeping, "the remaining body settles on the floor");
         Assert.Equal(0.5f - BoxCollider.DefaultInset, left.Transform.Position.Y, 0.02);
-        Assert.DoesNotContain(host.Log.Captured, e => e.Level == Logging.LogLevel.Error);
+        Assert.DoesNotContain(host.Log.Captured, e => e.Level == Engine.Logging.LogLevel.Error);
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class ContactTests
         Assert.Equal(frozenAt, frozen.Transform.Position);
         Assert.Equal(Vector2.Zero, frozen.Velocity);
         Assert.Equal(3, host.World.Physics.BodyCount);
-        Assert.DoesNotContain(host.Log.Captured, e => e.Level == Logging.LogLevel.Error);
+        Assert.DoesNotContain(host.Log.Captured, e => e.Level == Engine.Logging.LogLevel.Error);
     }
 
     [Fact]

@@ -1,0 +1,63 @@
+using Tumblehex.Desktop.Logging;
+using Tumblehex.Engine.Logging;
+
+namespace Tumblehex.Desktop.Tests.Logging;
+
+public sealed class HostLogTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumblehex-log-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Current => Path.Combine(_folder, HostLog.FileName);
+
+    private string Previous => Path.Combine(_folder, HostLog.PreviousFileName);
+
+    // One start of the game: the log attached, a line written, the file closed.
+    private string Run(string line)
+    {
+        var log = new DebugLog();
+        using var console = new StringWriter();
+        using (HostLog.Attach(log, _folder, console)) log.Info(line);
+        return console.ToString();
+    }
+
+    [Fact]
+    public void Each_start_keeps_the_previous_run_log_as_one_generation()
+    {
+        Run("first run");
+        Assert.False(File.Exists(Previous));
+
+        Run("second run");
+        Run("third run");
+
+        Assert.Equal("[   0.000] [info] third run\n", File.ReadAllText(Current));
+        Assert.Equal("[   0.000] [info] second run\n", File.ReadAllText(Previous));
+        Assert.Equal([HostLog.FileName, HostLog.PreviousFileName], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void When_the_previous_log_cannot_be_kept_the_new_one_says_so_and_is_written_all_the_same()
+    {
+        Run("first run");
+        Directory.CreateDirectory(Previous); // a folder where the kept log should go
+
+        string console = Run("second run");
+
+        string text = File.ReadAllText(Current);
+        Assert.Contains("[warn] The previous run's log could not be kept as", text, StringComparison.Ordinal);
+        Assert.EndsWith("[   0.000] [info] second run\n", text, StringComparison.Ordinal);
+        Assert.Equal(text, console);
+    }
+
+    [Fact]
+    public void When_the_log_file_cannot_be_made_the_console_still_gets_every_line()
+    {
+        Directory.CreateDirectory(Current); // a folder where the log file should go
+
+        string console = Run("a run");
+
+        Assert.Contains("[warn] The log file ", console, StringComparison.Ordinal);
+        Assert.EndsWith("[info] a run\n", console, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Diagnostics;
+using System.Text.Json;
+using Tumblehex.Desktop.Logging;
+
+namespace Tumblehex.Desktop.Tests.Running;
+
+/// <summary>
+/// The built executable, started as a child process: how a run ends when the system asks it to, and how a start is
+/// refused. The outcome never depends on timing: a signal is sent only once the run has said that it listens, and the
+/// hang guard only ends a child that would otherwise run for hours.
+/// </summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumblehex-exe-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string DataDir => Path.Combine(_folder, "data");
+
+    private static Process Start(params string[] args)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Tumblehex.Desktop"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        return Process.Start(start)!;
+    }
+
+    private static async Task<int> WaitForExit(Process child)
+    {
+        using var guard = new CancellationTokenSource(HangGuard);
+        try
+        {
+            await child.WaitForExitAsync(guard.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            child.Kill();
+            Assert.Fail("The executable did not end.");
+        }
+
+        return child.ExitCode;
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_signal_ends_an_endless_headless_run_cleanly_with_the_summary(string signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var child = Start("--headless", "--autoplay", "--frames", "360000", "--seed", "1", "--data-dir", DataDir);
+        var stdout = child.StandardOutput.ReadToEndAsync();
+
+        // The first scene is loaded once the run listens for signals; from then on the log is only read to the end.
+        while (await child.StandardError.ReadLineAsync() is { } line)
+        {
+            if (line.Contains("Loaded scene 0", StringComparison.Ordinal)) break;
+        }
+
+        using (var kill = Process.Start("kill", ["-s", signal, child.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            Assert.Equal(0, await WaitForExit(kill));
+        }
+
+        string rest = await child.StandardError.ReadToEndAsync();
+        int exitCode = await WaitForExit(child);
+
+        Assert.Equal(0, exitCode);
+        string summary = Assert.Single((await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var json = JsonDocument.Parse(summary);
+        Assert.True(json.RootElement.GetProperty("frames").GetInt64() >= 0);
+        string log = File.ReadAllText(Path.Combine(DataDir, HostLog.FileName));
+        Assert.Contains($"Stopping: SIG{signal} received.", log, StringComparison.Ordinal);
+        Assert.Contains("Stopped after ", log, StringComparison.Ordinal);
+        Assert.Contains("Stopped after ", rest, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_data_folder_that_is_a_file_stops_the_start_with_exit_code_2_and_the_reason()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string file = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(file, "keep me");
+        using var child = Start("--headless", "--frames", "1", "--data-dir", file);
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+
+        Assert.Equal(2, await WaitForExit(child));
+        Assert.Equal($"tumblehex: Host:DataDir (--data-dir) names a file, not a folder: '{file}'.\n", await stderr);
+        Assert.Equal("", await stdout);
+        Assert.Equal("keep me", File.ReadAllText(file));
+    }
+}
