@@ -1,16 +1,18 @@
 #!/usr/bin/env python3
-"""Checks the run summary that the executable prints as its last line on stdout.
+"""Checks the run summary that the executable prints on stdout, as its one and only line.
 
 Usage: check-summary.py OUTPUT_FILE [MIN_BEST]
-Fails unless the line is JSON with the expected fields, at least one game was played, the score or the best score is
-above zero, and (when MIN_BEST is given) the stored best score has not dropped below it. Prints the best score.
+Fails unless stdout is that one line, JSON with the expected fields, at least one game was played, the score or the
+best score is above zero, and (when MIN_BEST is given) the stored best score has not dropped below it. Prints the best score.
 """
 import json
 import sys
 
-lines = [line for line in open(sys.argv[1], encoding="utf-8").read().splitlines() if line.strip()]
+lines = open(sys.argv[1], encoding="utf-8").read().splitlines()
 if not lines:
     sys.exit("summary: the executable printed nothing on stdout")
+if len(lines) > 1:
+    sys.exit(f"summary: stdout holds {len(lines)} lines, not only the summary: {lines[:-1]!r}")
 try:
     summary = json.loads(lines[-1])
 except json.JSONDecodeError as error:
