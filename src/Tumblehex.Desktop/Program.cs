@@ -50,6 +50,9 @@ internal static class Program
         }
 
         var (settings, http) = gameSettings;
+
+        // From here on a signal ends the run cleanly, even one that arrives while the world is being built.
+        using var control = new RunControl(options.Frames);
         var log = new DebugLog();
         using var logFile = HostLog.Attach(log, options.DataDir, Console.Error);
         RaylibTraceLog.Attach(log);
@@ -65,7 +68,6 @@ internal static class Program
         log.Info($"Tumblehex {(options.Headless ? "headless" : "windowed")}, seed {seed}, data folder {options.DataDir}.");
 
         Boot.Configure(world, settings);
-        using var control = new RunControl(options.Frames);
         var outcome = options.Headless ? HeadlessRunner.Run(world, options, control) : WindowedRunner.Run(world, options, control);
         return RunEnd.Finish(world, outcome, Console.Out);
     }
