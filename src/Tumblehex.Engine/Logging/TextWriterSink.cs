@@ -10,7 +10,12 @@ namespace Tumblehex.Engine.Logging;
 /// </summary>
 public sealed class TextWriterSink(TextWriter writer) : ILogSink
 {
-    public void Write(LogEntry entry) => writer.Write(Format(entry));
+    /// <summary>Writes and flushes, so a crash loses no line that was written before it.</summary>
+    public void Write(LogEntry entry)
+    {
+        writer.Write(Format(entry));
+        writer.Flush();
+    }
 
     /// <summary>The text <see cref="Write"/> writes for <paramref name="entry"/>, ending with a newline.</summary>
     public static string Format(LogEntry entry)

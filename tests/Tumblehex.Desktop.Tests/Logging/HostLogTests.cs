@@ -37,6 +37,18 @@ public sealed class HostLogTests : IDisposable
     }
 
     [Fact]
+    public void Each_line_is_in_the_file_as_soon_as_it_is_written_so_a_crash_loses_none()
+    {
+        var log = new DebugLog();
+        using var host = HostLog.Attach(log, _folder, TextWriter.Null);
+
+        log.Error("about to crash");
+
+        using var reader = new StreamReader(new FileStream(Current, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Equal("[   0.000] [error] about to crash\n", reader.ReadToEnd());
+    }
+
+    [Fact]
     public void When_the_previous_log_cannot_be_kept_the_new_one_says_so_and_is_written_all_the_same()
     {
         Run("first run");
