@@ -31,6 +31,7 @@ public sealed partial class World : IDisposable
     {
         Options = options ?? new WorldOptions();
         Log = Options.Log ?? new DebugLog();
+        Clock = new Clock(Log);
         Log.UseClock(Clock);
         TimeProvider = Options.TimeProvider;
         Random = new RandomSource(Options.Seed);
@@ -56,7 +57,7 @@ public sealed partial class World : IDisposable
 
     public WorldOptions Options { get; }
 
-    public Clock Clock { get; } = new();
+    public Clock Clock { get; }
 
     public TimeProvider TimeProvider { get; }
 

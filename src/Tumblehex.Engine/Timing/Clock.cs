@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tumblehex.Engine.Logging;
+
 namespace Tumblehex.Engine.Timing;
 
 /// <summary>
@@ -6,6 +9,12 @@ namespace Tumblehex.Engine.Timing;
 /// </summary>
 public sealed class Clock
 {
+    private readonly DebugLog? _log;
+    private float _timeScale = 1f;
+
+    /// <param name="log">Where pausing and resuming game time are reported; none: nowhere.</param>
+    public Clock(DebugLog? log = null) => _log = log;
+
     /// <summary>Largest real delta (seconds) one frame may feed into game time, so a stall does not explode physics.</summary>
     public const float MaxDelta = 1f / 3f;
 
@@ -24,14 +33,23 @@ public sealed class Clock
     /// <summary>Frames stepped so far; the frame being stepped has this number.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Multiplier from real to game time; 0 pauses the game. Never negative.</summary>
+    /// <summary>Multiplier from real to game time; 0 pauses the game (logged, as is the resume). Never negative.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
-    }
+        set
+        {
+            float scale = value < 0f || float.IsNaN(value) ? 0f : value;
+            if ((scale == 0f) != (_timeScale == 0f))
+            {
+                _log?.Info(scale == 0f
+                    ? "Game time is paused."
+                    : string.Create(CultureInfo.InvariantCulture, $"Game time runs again (time scale {scale:0.###})."));
+            }
 
-    private float _timeScale = 1f;
+            _timeScale = scale;
+        }
+    }
 
     internal void Advance(float realDelta)
     {

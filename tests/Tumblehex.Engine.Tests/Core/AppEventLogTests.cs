@@ -1,8 +1,9 @@
+using System.Globalization;
 using Tumblehex.Engine.Core;
 
 namespace Tumblehex.Engine.Tests.Core;
 
-/// <summary>Scene loads, focus and pause changes leave a line in the log, so a player's log tells what the game went through.</summary>
+/// <summary>Scene loads, game-time pauses, focus and pause changes leave a line in the log, so a player's log tells what the game went through.</summary>
 public sealed class AppEventLogTests : IDisposable
 {
     private readonly TestHost.TestHost _host = new();
@@ -20,6 +21,28 @@ public sealed class AppEventLogTests : IDisposable
         _host.World.Scenes.Load(1);
 
         Assert.Equal(["Loaded scene 0 (Start).", "Loaded scene 1 (Main).", "Loaded scene 1 (Main)."], _host.LogLines);
+    }
+
+    [Fact]
+    public void Game_time_stopping_and_going_on_is_logged_once_per_change_in_any_culture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            var clock = _host.World.Clock;
+            clock.TimeScale = 0f;
+            clock.TimeScale = 0f;
+            clock.TimeScale = 0.5f;
+            clock.TimeScale = 1f; // still running: no line
+            clock.TimeScale = float.NaN; // taken as 0
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(["Game time is paused.", "Game time runs again (time scale 0.5).", "Game time is paused."], _host.LogLines);
     }
 
     [Fact]
