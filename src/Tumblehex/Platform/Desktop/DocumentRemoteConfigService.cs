@@ -194,6 +194,8 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         return new ConfigValue(text, asLong, asDouble, asBool, source);
     }
 
+    // A cache that cannot be read is set aside rather than deleted, so a damaged file is kept for a look and the run
+    // starts on defaults; the next activation writes a fresh cache.
     private void LoadCache()
     {
         if (_settings.CacheFile is not { Length: > 0 } path || !File.Exists(path)) return;
@@ -204,7 +206,21 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"Remote config cache '{Path.GetFileName(path)}' is unreadable ({e.Message}); starting without it.");
+            SetCacheAside(path, e.Message);
+        }
+    }
+
+    private void SetCacheAside(string path, string reason)
+    {
+        try
+        {
+            string target = DamagedFile.SetAside(path);
+            _log?.Warning($"Remote config cache '{path}' is damaged ({reason}); it was set aside as '{target}' and the run starts on defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Remote config cache '{path}' is damaged ({reason}) and could not be set aside ({e.Message}); "
+                + "the run starts on defaults and the next activation replaces it.");
         }
     }
 

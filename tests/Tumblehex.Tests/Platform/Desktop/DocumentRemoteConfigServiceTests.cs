@@ -154,14 +154,41 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.Contains(_log.Captured, e => e.Message.Contains("larger than 4096 bytes", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void An_unreadable_cache_is_reported_and_ignored()
+    [Theory]
+    [InlineData("{ broken")]
+    [InlineData("[\"an array\"]")]
+    [InlineData("{\"rewarded_count_1\":\"\\ud800\"}")] // a lone surrogate: valid JSON, but no string
+    [InlineData("{\"\\udc00\":\"2\"}")] // the same in a member name
+    [InlineData("{\"k\": \"v\"}\r\n{\"k\": \"w\"}")]
+    [InlineData("\uFEFF")]
+    public void A_damaged_cache_is_set_aside_with_one_warning_and_the_run_starts_on_defaults(string cache)
     {
-        File.WriteAllText(Path.Combine(_dir, "remote-cache.json"), "{ broken", Encoding.UTF8);
+        string path = Path.Combine(_dir, "remote-cache.json");
+        byte[] bytes = new UTF8Encoding(false).GetBytes(cache);
+        File.WriteAllBytes(path, bytes);
 
         var service = Service(source: null);
 
-        Assert.Equal(ValueSource.StaticValue, service.GetValue("k").Source);
-        Assert.Contains(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable", StringComparison.Ordinal));
+        Assert.Equal(ValueSource.StaticValue, service.GetValue("rewarded_count_1").Source);
+        Assert.Empty(service.Keys);
+        var warning = Assert.Single(_log.Captured, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("remote-cache.json.damaged-1", warning.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(path));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".damaged-1"));
+    }
+
+    [Fact]
+    public void A_second_damaged_cache_does_not_overwrite_the_first_one_set_aside()
+    {
+        string path = Path.Combine(_dir, "remote-cache.json");
+        File.WriteAllText(path, "first");
+        Service(source: null);
+        File.WriteAllText(path, "second");
+
+        Service(source: null);
+
+        Assert.Equal("first", File.ReadAllText(path + ".damaged-1"));
+        Assert.Equal("second", File.ReadAllText(path + ".damaged-2"));
     }
 }
