@@ -134,6 +134,10 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
         var info = Service.Info;
         switch (info.LastFetchStatus)
         {
+            // A fetch that threw is not a success, whatever the information kept from an earlier state says.
+            case LastFetchStatus.Success when !task.IsCompletedSuccessfully:
+                World.Log.Info("Fetch failed for unknown reason");
+                break;
             case LastFetchStatus.Pending:
                 World.Log.Info("Latest Fetch call still pending.");
                 break;

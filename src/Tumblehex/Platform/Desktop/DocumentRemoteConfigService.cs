@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Tumblehex.Engine.Logging;
@@ -99,7 +100,21 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         return new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
     }
 
+    // Whatever goes wrong ends as a failed fetch: the information says so, and the task faults with
+    // RemoteConfigFetchException, which is the one exception a fetch ever ends with.
     private async Task FetchNowAsync(TimeSpan cacheExpiration)
+    {
+        try
+        {
+            await FetchOnceAsync(cacheExpiration).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not RemoteConfigFetchException)
+        {
+            Fail(e.Message);
+        }
+    }
+
+    private async Task FetchOnceAsync(TimeSpan cacheExpiration)
     {
         var now = _time.GetUtcNow().UtcDateTime;
         switch (_settings.Simulate)
@@ -121,18 +136,7 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
             if (_info.FetchTime != DateTime.MinValue && now - _info.FetchTime < cacheExpiration) return;
         }
 
-        Dictionary<string, string> values;
-        try
-        {
-            values = RemoteDocument.Parse(await ReadDocumentAsync().ConfigureAwait(false));
-        }
-        catch (Exception e) when (e is FormatException or IOException or HttpRequestException
-            or TaskCanceledException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Fail(e.Message);
-            return;
-        }
-
+        var values = RemoteDocument.Parse(await ReadDocumentAsync().ConfigureAwait(false));
         lock (_gate)
         {
             _fetched = values;
@@ -174,6 +178,7 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
+    [DoesNotReturn]
     private void Fail(string reason)
     {
         SetInfo(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue);

@@ -15,7 +15,8 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private DocumentRemoteConfigService Service(string? source, FetchSimulation simulate = FetchSimulation.None, double timeout = 10, int maxBytes = 1 << 20) =>
+    private DocumentRemoteConfigService Service(string? source, FetchSimulation simulate = FetchSimulation.None, double timeout = 10,
+        int maxBytes = 1 << 20, double throttle = 3600) =>
         new(new RemoteConfigSettings
         {
             Source = source,
@@ -23,6 +24,7 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
             TimeoutSeconds = timeout,
             MaxDocumentBytes = maxBytes,
             Simulate = simulate,
+            ThrottleSeconds = throttle,
         }, TimeProvider.System, _log);
 
     private string Document(string json)
@@ -95,6 +97,28 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.False(await service.ActivateAsync());
         Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason));
         Assert.Contains(_log.Captured, e => e.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"k\": \"\\ud800\"}", 10, 3600, FetchSimulation.None)] // valid JSON, but no text
+    [InlineData("{\"k\": \"new\"}", 1e20, 3600, FetchSimulation.None)] // a time-out longer than any time span
+    [InlineData("{\"k\": \"new\"}", double.NaN, 3600, FetchSimulation.None)]
+    [InlineData("{\"k\": \"new\"}", -1, 3600, FetchSimulation.None)]
+    [InlineData("{\"k\": \"new\"}", 10, 1e20, FetchSimulation.Throttled)] // an end of the throttle past any date
+    public async Task A_fetch_that_fails_in_any_way_reports_failure_and_keeps_the_values(string document, double timeout, double throttle, FetchSimulation simulate)
+    {
+        var previous = Service(Document("""{"k": "old"}"""));
+        await FetchSucceeds(previous);
+        await previous.ActivateAsync();
+        File.WriteAllText(Path.Combine(_dir, "remote.json"), document);
+        var service = Service(Path.Combine(_dir, "remote.json"), simulate, timeout, throttle: throttle);
+
+        Assert.False(await FetchSucceeds(service));
+
+        Assert.Equal(LastFetchStatus.Failure, service.Info.LastFetchStatus);
+        Assert.False(await service.ActivateAsync());
+        Assert.Equal("old", service.GetValue("k").StringValue);
+        Assert.Contains(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Remote config fetch failed: ", StringComparison.Ordinal));
     }
 
     [Fact]
