@@ -46,7 +46,9 @@ public static class GTil
 
             foreach (string key in Keys)
             {
-                if (document.RootElement.TryGetProperty(key, out var value)) GamePrefsManager.SetString(key, TextOf(value));
+                if (!document.RootElement.TryGetProperty(key, out var value)) continue;
+                if (TextOf(value) is { } text) GamePrefsManager.SetString(key, text);
+                else world.Log.Warning($"GTil: member \"{key}\" of the document at {url} is not valid text; it was skipped.");
             }
         }
         catch (JsonException e)
@@ -55,7 +57,18 @@ public static class GTil
         }
     }
 
-    // Strings as their text; numbers, booleans and the rest as written in the document.
-    private static string TextOf(JsonElement value) =>
-        value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.GetRawText();
+    // Strings as their text; numbers, booleans and the rest as written in the document. Null for a string that is
+    // valid JSON but no text: an escaped half of a surrogate pair.
+    private static string? TextOf(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) return value.GetRawText();
+        try
+        {
+            return value.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }

@@ -150,6 +150,24 @@ public sealed class GTilTests : IDisposable
     }
 
     [Fact]
+    public void A_member_that_is_not_valid_text_is_skipped_with_a_warning_and_the_others_are_stored()
+    {
+        var host = NewHost();
+        GamePrefsManager.SetString("ba", "kept");
+        Serve("""{"ba": "\ud800", "ia": "inter\r\n", "ra": "reward", "bi": "x\udfffy", "ii": 1e400, "ri": "\ud83d\ude00"}""");
+
+        Fetch(host, _server.Url);
+
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["ba"] = "kept", ["ia"] = "inter\r\n", ["ra"] = "reward", ["ii"] = "1e400", ["ri"] = "\U0001F600",
+        }, StoredSix());
+        Assert.Equal(1, host.LogCount("GTil: member \"ba\""));
+        Assert.Equal(1, host.LogCount("GTil: member \"bi\""));
+        Assert.All(host.Log.Captured, e => Assert.NotEqual(Engine.Logging.LogLevel.Error, e.Level));
+    }
+
+    [Fact]
     public void Without_an_address_nothing_is_fetched_and_nothing_logged()
     {
         var host = NewHost();
