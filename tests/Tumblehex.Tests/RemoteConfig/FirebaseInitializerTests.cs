@@ -47,7 +47,7 @@ public sealed class FirebaseInitializerTests : IDisposable
     {
         var (initializer, check, events) = Start(DependencyStatus.UnavailableMissing);
 
-        _host.Step(3);
+        _host.Step(4); // the answer comes in the third frame and is taken on the main thread in the next
         Assert.Equal(1, _host.LogCount("Could not resolve all Firebase dependencies: UnavailableMissing"));
         Assert.Equal(1, _host.LogCount("Retry in 3 seconds..."));
         Assert.False(initializer.isFirebaseInitialized);
@@ -92,6 +92,31 @@ public sealed class FirebaseInitializerTests : IDisposable
 
         Assert.Equal(worker.ManagedThreadId, raisedOn);
         Assert.True(initializer.isFirebaseInitialized);
+    }
+
+    [Theory]
+    [InlineData(DependencyStatus.UnavailableUpdating)]
+    [InlineData(DependencyStatus.Available)]
+    public void An_answer_from_a_worker_thread_reaches_the_scene_on_the_main_thread(DependencyStatus answer)
+    {
+        var gate = new TaskCompletionSource<DependencyStatus>();
+        _scopes.Add(new PlatformScope(new PlatformServices { DependencyCheck = new GatedCheck(gate.Task) }));
+        var initializer = _host.Create<FirebaseInitializer>();
+        bool statusKnownAtEvent = false;
+        initializer.onFirebaseInitialized += () => statusKnownAtEvent = initializer.dependencyStatus == DependencyStatus.Available;
+        _host.Step(3);
+
+        var worker = new Thread(() => gate.SetResult(answer));
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(DependencyStatus.UnavailableOther, initializer.dependencyStatus); // not written from the worker
+        Assert.Equal(0, _host.LogCount("Could not resolve all Firebase dependencies"));
+        _host.Step();
+
+        Assert.Equal(answer, initializer.dependencyStatus);
+        Assert.Equal(answer == DependencyStatus.Available ? 0 : 1, _host.LogCount("Could not resolve all Firebase dependencies: " + answer));
+        Assert.Equal(answer == DependencyStatus.Available, statusKnownAtEvent);
     }
 
     private sealed class GatedCheck(Task<DependencyStatus> answer) : IServicesDependencyCheck
