@@ -29,12 +29,16 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         return controller;
     }
 
-    // The fetch completes on a worker thread: step the frames that start it, wait (bounded) for its outcome, then
-    // step on so the main thread sees it.
+    // The fetch completes on a worker thread: step frames (which move the fake clock its time-out counts on) until
+    // its outcome shows (bounded), then step on so the main thread sees it.
     private void StepUntil(Func<bool> outcome)
     {
         _host.Step(6); // the services bootstrap asks after two frames of its own
-        SpinWait.SpinUntil(outcome, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() =>
+        {
+            _host.Step();
+            return outcome();
+        }, TimeSpan.FromSeconds(10));
         _host.Step(3);
     }
 

@@ -14,7 +14,8 @@ namespace Tumblehex.Platform.Desktop;
 /// </summary>
 public sealed class DocumentRemoteConfigService : IRemoteConfigService
 {
-    private static readonly HttpClient Client = new();
+    // The fetch's own time-out runs on the service's clock, so the client's wall-clock one is switched off.
+    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
     private readonly RemoteConfigSettings _settings;
     private readonly TimeProvider _time;
     private readonly DebugLog? _log;
@@ -131,10 +132,7 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
                 break;
         }
 
-        lock (_gate)
-        {
-            if (_info.FetchTime != DateTime.MinValue && now - _info.FetchTime < cacheExpiration) return;
-        }
+        if (IsFresh(now, cacheExpiration)) return;
 
         var values = RemoteDocument.Parse(await ReadDocumentAsync().ConfigureAwait(false));
         lock (_gate)
@@ -144,23 +142,47 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         }
     }
 
+    // A zero expiry always asks; a last fetch "after" now (a cache written by a clock ahead of this one) is not fresh.
+    private bool IsFresh(DateTime now, TimeSpan cacheExpiration)
+    {
+        lock (_gate)
+        {
+            var age = now - _info.FetchTime;
+            return cacheExpiration > TimeSpan.Zero && _info.FetchTime != DateTime.MinValue && age >= TimeSpan.Zero && age < cacheExpiration;
+        }
+    }
+
+    // The time-out counts on the service's clock (the world's), so a headless run and a test see it after the same
+    // stepped time as a windowed run sees it after real time.
     private async Task<string> ReadDocumentAsync()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.TimeoutSeconds), _time);
+        try
+        {
+            return await ReadSourceAsync(timeout.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            throw new TimeoutException(FormattableString.Invariant($"no answer within {_settings.TimeoutSeconds} s"));
+        }
+    }
+
+    private async Task<string> ReadSourceAsync(CancellationToken cancel)
     {
         string source = _settings.Source ?? "";
         if (source.Length == 0) throw new IOException("no document source is set");
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.TimeoutSeconds));
         if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
-            await using var body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-            return await ReadLimitedAsync(body, timeout.Token).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            return await ReadLimitedAsync(body, cancel).ConfigureAwait(false);
         }
 
         string path = Path.IsPathRooted(source) ? source : Path.Combine(AppContext.BaseDirectory, source);
         await using var file = File.OpenRead(path);
-        return await ReadLimitedAsync(file, timeout.Token).ConfigureAwait(false);
+        return await ReadLimitedAsync(file, cancel).ConfigureAwait(false);
     }
 
     private async Task<string> ReadLimitedAsync(Stream stream, CancellationToken cancel)

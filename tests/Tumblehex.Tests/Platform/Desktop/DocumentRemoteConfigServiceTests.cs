@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Tumblehex.Engine.Logging;
 using Tumblehex.Platform;
 using Tumblehex.Platform.Desktop;
@@ -10,6 +11,12 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tumblehex-remote-").FullName;
     private readonly DebugLog _log = new();
+
+    // A wall clock that starts inside a second, as a device's does, and moves only when a test moves it.
+    private readonly FakeTimeProvider _time = new(new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero).AddSeconds(0.375));
+
+    // Ends a test that would otherwise hang on a broken fetch; never what a test's outcome depends on.
+    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(30);
 
     public DocumentRemoteConfigServiceTests() => _log.StartCapture();
 
@@ -25,7 +32,7 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
             MaxDocumentBytes = maxBytes,
             Simulate = simulate,
             ThrottleSeconds = throttle,
-        }, TimeProvider.System, _log);
+        }, _time, _log);
 
     private string Document(string json)
     {
@@ -64,7 +71,7 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.Equal(ValueSource.StaticValue, service.GetValue("unknown").Source);
         Assert.Equal(["continue_per_round", "flag", "inter_delay", "name", "only_default"], service.Keys.Order());
         Assert.Equal(LastFetchStatus.Success, service.Info.LastFetchStatus);
-        Assert.NotEqual(DateTime.MinValue, service.Info.FetchTime);
+        Assert.Equal(_time.GetUtcNow().UtcDateTime, service.Info.FetchTime);
     }
 
     [Fact]
@@ -74,10 +81,15 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         await FetchSucceeds(first);
         await first.ActivateAsync();
 
-        var next = Service(source: null);
+        var next = Service(Document("""{"rate_dialog_delay": "45"}"""));
 
         Assert.Equal("30", next.GetValue("rate_dialog_delay").StringValue);
         Assert.Equal(ValueSource.RemoteValue, next.GetValue("rate_dialog_delay").Source);
+
+        // The cache's time comes from the file, which this clock may be behind: a fetch with no expiry still asks.
+        Assert.True(await FetchSucceeds(next));
+        Assert.True(await next.ActivateAsync());
+        Assert.Equal("45", next.GetValue("rate_dialog_delay").StringValue);
     }
 
     [Theory]
@@ -141,7 +153,7 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.Equal((status, reason), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason));
         Assert.False(await service.ActivateAsync());
         Assert.Equal(ValueSource.StaticValue, service.GetValue("k").Source);
-        if (simulate == FetchSimulation.Throttled) Assert.True(service.Info.ThrottledEndTime > DateTime.UtcNow);
+        if (simulate == FetchSimulation.Throttled) Assert.Equal(_time.GetUtcNow().UtcDateTime.AddSeconds(3600), service.Info.ThrottledEndTime);
     }
 
     [Fact]
@@ -157,17 +169,14 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task Server_errors_hangs_and_enormous_bodies_fail_and_leave_the_values()
+    public async Task Server_errors_and_enormous_bodies_fail_and_leave_the_values()
     {
         using var server = new LoopbackServer(LoopbackServer.Text("""{"k": "old"}"""));
-        var service = Service(server.Url, timeout: 0.5, maxBytes: 4096);
+        var service = Service(server.Url, maxBytes: 4096);
         await FetchSucceeds(service);
         await service.ActivateAsync();
 
         server.Respond = LoopbackServer.Text("oops", status: 500);
-        Assert.False(await FetchSucceeds(service));
-
-        server.Respond = async context => await Task.Delay(Timeout.Infinite, server.Release);
         Assert.False(await FetchSucceeds(service));
 
         server.Respond = LoopbackServer.Text("{\"k\": \"" + new string('x', 10_000) + "\"}");
@@ -176,6 +185,29 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.Equal("old", service.GetValue("k").StringValue);
         Assert.Contains(_log.Captured, e => e.Message.Contains("500", StringComparison.Ordinal));
         Assert.Contains(_log.Captured, e => e.Message.Contains("larger than 4096 bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_fails_once_the_time_out_has_passed_on_the_services_clock()
+    {
+        using var server = new LoopbackServer(LoopbackServer.Text("""{"k": "new"}"""));
+        var arrived = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.Respond = async _ =>
+        {
+            arrived.TrySetResult();
+            await Task.Delay(Timeout.Infinite, server.Release);
+        };
+        var service = Service(server.Url, timeout: 120); // far longer than the guard: only the fake clock can end it
+
+        var fetch = FetchSucceeds(service);
+        await arrived.Task.WaitAsync(Guard); // the request is out, so its time-out is running
+        _time.Advance(TimeSpan.FromSeconds(119.5));
+        Assert.False(fetch.IsCompleted);
+        _time.Advance(TimeSpan.FromSeconds(0.5));
+
+        Assert.False(await fetch.WaitAsync(Guard));
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason));
+        Assert.Contains(_log.Captured, e => e.Message.Contains("no answer within 120 s", StringComparison.Ordinal));
     }
 
     [Theory]
