@@ -57,7 +57,7 @@ public class FirebaseInitializer : SingletonComponent<FirebaseInitializer>
     /// <summary>Starts one dependency check; its answer is handled where the services complete it.</summary>
     public void _StartInit()
     {
-        World.TrackBackgroundWork(PlatformServices.Current.DependencyCheck.CheckAndFixDependenciesAsync()
+        World.TrackBackgroundWork(PlatformServices.Of(World).DependencyCheck.CheckAndFixDependenciesAsync()
             .ContinueWith(OnChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
     }
 

@@ -7,18 +7,13 @@ namespace Tumblehex.Tests.RemoteConfig;
 public sealed class FirebaseInitializerTests : IDisposable
 {
     private readonly TestHost.TestHost _host = new();
-    private readonly List<IDisposable> _scopes = [];
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        foreach (var s in _scopes) s.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private (FirebaseInitializer Initializer, FakeDependencyCheck Check, List<string> Events) Start(params DependencyStatus[] answers)
     {
         var check = new FakeDependencyCheck(answers);
-        _scopes.Add(new PlatformScope(new PlatformServices { DependencyCheck = check, RemoteConfig = new FakeRemoteConfigService() }));
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = check, RemoteConfig = new FakeRemoteConfigService() });
         var initializer = _host.Create<FirebaseInitializer>();
         var events = new List<string>();
         initializer.onFirebaseInitialized += () => events.Add("main");
@@ -80,7 +75,7 @@ public sealed class FirebaseInitializerTests : IDisposable
     public void The_worker_event_is_raised_on_the_thread_that_completes_the_check()
     {
         var gate = new TaskCompletionSource<DependencyStatus>();
-        _scopes.Add(new PlatformScope(new PlatformServices { DependencyCheck = new GatedCheck(gate.Task) }));
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = new GatedCheck(gate.Task) });
         var initializer = _host.Create<FirebaseInitializer>();
         int raisedOn = -1;
         initializer.onFirebaseInitializedFirebaseThread += () => raisedOn = Environment.CurrentManagedThreadId;
@@ -100,7 +95,7 @@ public sealed class FirebaseInitializerTests : IDisposable
     public void An_answer_from_a_worker_thread_reaches_the_scene_on_the_main_thread(DependencyStatus answer)
     {
         var gate = new TaskCompletionSource<DependencyStatus>();
-        _scopes.Add(new PlatformScope(new PlatformServices { DependencyCheck = new GatedCheck(gate.Task) }));
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = new GatedCheck(gate.Task) });
         var initializer = _host.Create<FirebaseInitializer>();
         bool statusKnownAtEvent = false;
         initializer.onFirebaseInitialized += () => statusKnownAtEvent = initializer.dependencyStatus == DependencyStatus.Available;

@@ -9,16 +9,11 @@ public sealed class FirebaseRemoteConfigControllerTests : IDisposable
     private static readonly DateTime FetchTime = new(2026, 3, 14, 9, 0, 0);
     private readonly TestHost.TestHost _host = new();
     private readonly FakeRemoteConfigService _service = new();
-    private readonly PlatformScope _scope;
 
     public FirebaseRemoteConfigControllerTests() =>
-        _scope = new PlatformScope(new PlatformServices { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = _service });
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = _service });
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _scope.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private FirebaseRemoteConfigController Controller(params FirebaseRemoteDefaultData[] defaults)
     {

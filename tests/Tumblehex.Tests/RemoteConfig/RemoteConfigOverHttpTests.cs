@@ -10,20 +10,18 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
 {
     private readonly TestHost.TestHost _host = new();
     private readonly LoopbackServer _server = new(LoopbackServer.Text("""{"continue_per_round": "3"}"""));
-    private PlatformScope? _scope;
 
     public void Dispose()
     {
         _host.Dispose();
         _server.Dispose();
-        _scope?.Dispose();
     }
 
     private FirebaseRemoteConfigController Start(int maxBytes = 1 << 20)
     {
         var service = new DocumentRemoteConfigService(
             new RemoteConfigSettings { Source = _server.Url, TimeoutSeconds = 0.5, MaxDocumentBytes = maxBytes }, _host.Time, _host.Log);
-        _scope = new PlatformScope(new PlatformServices { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = service });
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = service });
         var controller = _host.Create<FirebaseRemoteConfigController>();
         controller.AddDefault("continue_per_round", "1");
         return controller;

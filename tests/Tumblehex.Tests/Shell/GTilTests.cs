@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
+using Tumblehex.Platform;
 using Tumblehex.Shell;
 using Tumblehex.Tests.Fakes;
 using Host = Tumblehex.TestHost.TestHost;
@@ -31,7 +32,6 @@ public sealed class GTilTests : IDisposable
 
     public void Dispose()
     {
-        GTil.documentUrl = null;
         _host?.Dispose();
         _server.Dispose();
     }
@@ -184,10 +184,10 @@ public sealed class GTilTests : IDisposable
     [Fact]
     public void The_fader_fetches_once_when_it_first_becomes_active_and_the_values_persist()
     {
-        GTil.documentUrl = _server.Url;
         var backend = new MemoryPreferencesBackend();
         using (var app = new ShellApp(backend))
         {
+            PlatformServices.Install(app.World, new PlatformServices(app.World) { TemplateDocumentUrl = _server.Url });
             app.Load(ShellApp.Menu);
             StepUntil(app.Host, () => GamePrefsManager.HasKey("ri"));
             app.Load(ShellApp.Game);
