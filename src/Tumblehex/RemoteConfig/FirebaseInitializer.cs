@@ -27,6 +27,7 @@ public class FirebaseInitializer : SingletonComponent<FirebaseInitializer>
 
     // The check's last answer as an int, published by the worker that brings it and taken by the main thread in its
     // per-frame step; NoAnswer when none is waiting. Everything the answer leads to in the scene happens there.
+    [Engine.Core.NotCopied]
     private int _answer = NoAnswer;
 
     public bool isFirebaseInitialized => _isFirebaseInitialized;

@@ -49,7 +49,7 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
 
     protected override void OnStart()
     {
-        _service ??= PlatformServices.Of(World).RemoteConfig;
+        _ = Service;
         if (FirebaseInitializer.instance is { } initializer) initializer.onFirebaseInitializedFirebaseThread += InitializeFirebase;
         StartRoutine(WaitInit());
     }

@@ -9,7 +9,8 @@ namespace Tumblehex.Platform.Desktop;
 /// <summary>
 /// The desktop remote-config service: values come from a JSON document (a file or an http(s) address), are fetched
 /// on request, become visible on activation, and the activated values are kept in a cache file between runs. A fetch
-/// that fails, times out or finds a malformed or oversized document reports failure and leaves every value as it was.
+/// that fails in any way (an error, a time-out on the service's clock, a malformed or oversized document) reports
+/// failure and leaves every value as it was; a cache that cannot be read is set aside and the run starts on defaults.
 /// Thread-safe; fetches run and complete on worker threads.
 /// </summary>
 public sealed class DocumentRemoteConfigService : IRemoteConfigService
