@@ -44,8 +44,9 @@ internal static class Program
             return 2;
         }
 
-        if (GameSettingsLoader.Load(options.Configuration, options.DataDir) is not { } gameSettings)
+        if (GameSettingsLoader.Load(options.Configuration, options.DataDir, out string? settingsError) is not { } gameSettings)
         {
+            Console.Error.WriteLine($"tumblehex: {settingsError}");
             return 2;
         }
 

@@ -12,7 +12,8 @@ public sealed class HttpOptions
 
     public const int DefaultMaxResponseBytes = 1024 * 1024;
 
-    private const double MaxTimeoutSeconds = 24 * 60 * 60;
+    /// <summary>Longest <see cref="TimeoutSeconds"/> accepted: a day.</summary>
+    public const double MaxTimeoutSeconds = 24 * 60 * 60;
 
     /// <summary>The longest a request may take, from sending to the last byte of the body; seconds, above 0, at most a day.</summary>
     public double TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;

@@ -67,27 +67,16 @@ public sealed class FilePreferencesBackend : IPreferencesBackend
 
     private void SetAside(DebugLog log, string reason)
     {
-        for (int n = 1; ; n++)
+        try
         {
-            string target = $"{FilePath}.damaged-{n}";
-            if (Path.Exists(target)) continue;
-            try
-            {
-                File.Move(FilePath, target, overwrite: false);
-                log.Warning($"Preferences file '{FilePath}' is damaged ({reason}); it was set aside as '{target}' "
-                    + "and the preferences start from defaults.");
-                return;
-            }
-            catch (IOException) when (Path.Exists(target))
-            {
-                // Another process took this name between the check and the move: try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"Preferences file '{FilePath}' is damaged ({reason}) and could not be set aside "
-                    + $"({e.Message}); the preferences start from defaults and the next save replaces it.");
-                return;
-            }
+            string target = DamagedFile.SetAside(FilePath);
+            log.Warning($"Preferences file '{FilePath}' is damaged ({reason}); it was set aside as '{target}' "
+                + "and the preferences start from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Preferences file '{FilePath}' is damaged ({reason}) and could not be set aside "
+                + $"({e.Message}); the preferences start from defaults and the next save replaces it.");
         }
     }
 }

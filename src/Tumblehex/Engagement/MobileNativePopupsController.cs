@@ -36,7 +36,7 @@ public class MobileNativePopupsController : SingletonComponent<MobileNativePopup
     /// <summary>The app's page in the store, with the package id escaped so it cannot change the address.</summary>
     public string appLink => storeAddress + STORE_DETAILS_PATH + Uri.EscapeDataString(World.App.PackageId);
 
-    private static INativePopups Plugin => PlatformServices.Current.NativePopups;
+    private INativePopups Plugin => PlatformServices.Of(World).NativePopups;
 
     private float Now => (float)World.Clock.Time;
 

@@ -1,20 +1,43 @@
+using System.Runtime.CompilerServices;
+using Tumblehex.Engine.Core;
 using Tumblehex.Platform.Desktop;
 
 namespace Tumblehex.Platform;
 
 /// <summary>
-/// The platform pieces the framework reaches: one set per app run, put in place by the boot before the first scene
-/// (tests put fakes in place). The defaults need no disk, network or window.
+/// What one world reaches outside itself: the platform pieces and the outside addresses the shell's helpers ask.
+/// The boot builds a set from the settings and installs it in the world it prepares (tests install fakes); a world
+/// without one gets the set of <see cref="PlatformServices(World)"/>. Installed before the first scene, read on the
+/// main thread (components that hand a piece to a worker thread take it on the main thread first).
 /// </summary>
 public sealed class PlatformServices
 {
-    /// <summary>The set in use.</summary>
-    public static PlatformServices Current { get; set; } = new();
+    private static readonly ConditionalWeakTable<World, PlatformServices> ByWorld = new();
+
+    /// <summary>
+    /// A set that needs no disk, network or window, on <paramref name="world"/>'s clock and log: every dependency check
+    /// passes, the remote config has no document (its fetches fail), popups are dismissed at once, no addresses.
+    /// </summary>
+    public PlatformServices(World world)
+    {
+        RemoteConfig = new DocumentRemoteConfigService(new RemoteConfigSettings(), world.TimeProvider, world.Log);
+    }
 
     public IServicesDependencyCheck DependencyCheck { get; init; } = new SettableDependencyCheck();
 
-    public IRemoteConfigService RemoteConfig { get; init; } = new DocumentRemoteConfigService(new RemoteConfigSettings(), TimeProvider.System);
+    public IRemoteConfigService RemoteConfig { get; init; }
 
-    /// <summary>Native popups; by default none are shown and every popup is dismissed at once.</summary>
     public INativePopups NativePopups { get; init; } = new DismissingPopups();
+
+    /// <summary>Address of the template supplier's document, fetched when the fader starts; null: nothing is fetched.</summary>
+    public string? TemplateDocumentUrl { get; init; }
+
+    /// <summary>Address of the page the connectivity probes ask for; null: every probe counts as a failed request.</summary>
+    public string? ConnectionCheckUrl { get; init; }
+
+    /// <summary>The set installed in <paramref name="world"/>, or, when none was, a fresh default set from now on.</summary>
+    public static PlatformServices Of(World world) => ByWorld.GetValue(world, static w => new PlatformServices(w));
+
+    /// <summary>Makes <paramref name="services"/> the set of <paramref name="world"/> for the rest of its life.</summary>
+    public static void Install(World world, PlatformServices services) => ByWorld.AddOrUpdate(world, services);
 }

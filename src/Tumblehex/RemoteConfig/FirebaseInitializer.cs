@@ -20,9 +20,15 @@ public class FirebaseInitializer : SingletonComponent<FirebaseInitializer>
     /// <summary>Kept for scene data; retries are unbounded.</summary>
     public int retryCount;
 
+    private const int NoAnswer = -1;
+
     // Written on the worker thread that delivers the check's answer, polled by the main thread every frame.
     private volatile bool _isFirebaseInitialized;
-    private volatile bool _isRetryDue;
+
+    // The check's last answer as an int, published by the worker that brings it and taken by the main thread in its
+    // per-frame step; NoAnswer when none is waiting. Everything the answer leads to in the scene happens there.
+    [Engine.Core.NotCopied]
+    private int _answer = NoAnswer;
 
     public bool isFirebaseInitialized => _isFirebaseInitialized;
 
@@ -34,18 +40,25 @@ public class FirebaseInitializer : SingletonComponent<FirebaseInitializer>
 
     protected override void OnStart() => StartRoutine(Waitint());
 
-    /// <summary>The retry is due on a worker thread; the delayed task that runs it must start on the main thread.</summary>
-    protected override void OnUpdate()
+    protected override void OnUpdate() => TakeAnswer();
+
+    /// <summary>Main thread: takes the answer a worker published, records it and, when the check failed, reports it and
+    /// schedules the retry (the delayed task must start on the main thread).</summary>
+    private void TakeAnswer()
     {
-        if (!_isRetryDue) return;
-        _isRetryDue = false;
+        int answer = Interlocked.Exchange(ref _answer, NoAnswer);
+        if (answer == NoAnswer) return;
+        dependencyStatus = (DependencyStatus)answer;
+        if (dependencyStatus == DependencyStatus.Available) return;
+        World.Log.Error("Could not resolve all Firebase dependencies: " + dependencyStatus);
+        World.Log.Info("Retry in 3 seconds...");
         DelayedTasks.ActionDelayed(_StartInit, RETRY_DELAY);
     }
 
     /// <summary>Starts one dependency check; its answer is handled where the services complete it.</summary>
     public void _StartInit()
     {
-        World.TrackBackgroundWork(PlatformServices.Current.DependencyCheck.CheckAndFixDependenciesAsync()
+        World.TrackBackgroundWork(PlatformServices.Of(World).DependencyCheck.CheckAndFixDependenciesAsync()
             .ContinueWith(OnChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
     }
 
@@ -63,22 +76,16 @@ public class FirebaseInitializer : SingletonComponent<FirebaseInitializer>
         yield return null;
         _StartInit();
         while (!_isFirebaseInitialized) yield return null;
+        TakeAnswer(); // the passing answer is published before the flag, so it is recorded before anyone hears of it
         onFirebaseInitialized?.Invoke();
     }
 
-    // Runs on the services' worker thread: only flags and the thread-safe log are touched here.
+    // Runs on the services' worker thread: it publishes the answer and, when it passes, sets the flag and raises the
+    // worker-thread event there; it reads nothing of the scene.
     private void OnChecked(Task<DependencyStatus> check)
     {
         var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
-        dependencyStatus = status;
-        if (status != DependencyStatus.Available)
-        {
-            World.Log.Error("Could not resolve all Firebase dependencies: " + status);
-            World.Log.Info("Retry in 3 seconds...");
-            _isRetryDue = true;
-            return;
-        }
-
-        _OnIntitalized();
+        Interlocked.Exchange(ref _answer, (int)status);
+        if (status == DependencyStatus.Available) _OnIntitalized();
     }
 }

@@ -40,10 +40,16 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
     /// <summary>Raised once, on the main thread, after the first successful fetch; no replay for late subscribers.</summary>
     public event Action? onUpdated;
 
-    private static IRemoteConfigService Service => PlatformServices.Current.RemoteConfig;
+    // Taken on the main thread, at the latest when the component starts (before the services can report ready), so
+    // the steps on worker threads never look the world up.
+    [Engine.Core.NotCopied]
+    private IRemoteConfigService? _service;
+
+    private IRemoteConfigService Service => _service ??= PlatformServices.Of(World).RemoteConfig;
 
     protected override void OnStart()
     {
+        _ = Service;
         if (FirebaseInitializer.instance is { } initializer) initializer.onFirebaseInitializedFirebaseThread += InitializeFirebase;
         StartRoutine(WaitInit());
     }
@@ -134,6 +140,10 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
         var info = Service.Info;
         switch (info.LastFetchStatus)
         {
+            // A fetch that threw is not a success, whatever the information kept from an earlier state says.
+            case LastFetchStatus.Success when !task.IsCompletedSuccessfully:
+                World.Log.Info("Fetch failed for unknown reason");
+                break;
             case LastFetchStatus.Pending:
                 World.Log.Info("Latest Fetch call still pending.");
                 break;

@@ -1,13 +1,13 @@
 using Tumblehex.Engine.Core;
 using Tumblehex.Platform;
 using Tumblehex.Platform.Desktop;
-using Tumblehex.Shell;
 
 namespace Tumblehex.Scenes;
 
 /// <summary>
-/// Prepares a new world for the game: the platform pieces of this run, the framework's single instances and the
-/// scene list. The host then loads scene 0.
+/// Prepares a new world for the game: the platform pieces and outside addresses of this run (installed in the world,
+/// so nothing of one run is left in a static for another), the framework's single instances and the scene list. The
+/// host then loads scene 0.
 /// </summary>
 public static class Boot
 {
@@ -21,15 +21,14 @@ public static class Boot
         if (string.IsNullOrEmpty(remote.CacheFile) && settings.DataDirectory.Length > 0)
             remote.CacheFile = Path.Combine(settings.DataDirectory, RemoteCacheFile);
 
-        PlatformServices.Current = new PlatformServices
+        PlatformServices.Install(world, new PlatformServices(world)
         {
             DependencyCheck = new SettableDependencyCheck(settings.DependencyCheck),
             RemoteConfig = new DocumentRemoteConfigService(remote, world.TimeProvider, world.Log),
             NativePopups = new WindowPopups(() => world),
-        };
-
-        GTil.documentUrl = NullIfEmpty(settings.Template.DocumentUrl);
-        CUtils.connectionCheckUrl = NullIfEmpty(settings.Template.ConnectionCheckUrl);
+            TemplateDocumentUrl = NullIfEmpty(settings.Template.DocumentUrl),
+            ConnectionCheckUrl = NullIfEmpty(settings.Template.ConnectionCheckUrl),
+        });
 
         FrameworkObjects.Create(world, settings);
         if (settings.Game.Autoplay)

@@ -4,6 +4,7 @@ using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
 using Tumblehex.Game;
 using Tumblehex.Shell;
+using Tumblehex.Ui;
 
 namespace Tumblehex.Scenes;
 

@@ -4,6 +4,7 @@ using Tumblehex.Engine.Physics;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
 using Tumblehex.Game;
+using Tumblehex.Ui;
 
 namespace Tumblehex.Scenes;
 

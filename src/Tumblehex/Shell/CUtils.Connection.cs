@@ -2,6 +2,7 @@ using System.Collections;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Net;
 using Tumblehex.Engine.Routines;
+using Tumblehex.Platform;
 
 namespace Tumblehex.Shell;
 
@@ -18,12 +19,6 @@ public static partial class CUtils
     public const int CONNECTION_EMPTY = 2;
 
     private const float DisconnectionRetrySeconds = 2f;
-
-    /// <summary>
-    /// Address of the page the probes fetch, set by the host at boot. Unset (null or empty), every probe counts as a
-    /// failed request and nothing is sent.
-    /// </summary>
-    public static string? connectionCheckUrl { get; set; }
 
     /// <summary>
     /// One GET of the probe page; <paramref name="connectionListener"/> then gets <see cref="CONNECTION_FAILED"/>,
@@ -60,10 +55,10 @@ public static partial class CUtils
         if (second is not { IsSuccess: true }) onDisconnected();
     }
 
-    /// <summary>The probe's request, or null (a failure) when no page address is set.</summary>
+    /// <summary>The probe's request for the page the world was given, or null (a failure) when it has none.</summary>
     private static HttpRequest? StartProbe(World world)
     {
-        if (!string.IsNullOrEmpty(connectionCheckUrl)) return world.Http.Get(connectionCheckUrl);
+        if (PlatformServices.Of(world).ConnectionCheckUrl is { Length: > 0 } url) return world.Http.Get(url);
         world.Log.Warning("CUtils: no page address is set for the connectivity probe; it counts as a failed request.");
         return null;
     }

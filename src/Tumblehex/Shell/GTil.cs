@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Tumblehex.Engine.Core;
 using Tumblehex.Game;
+using Tumblehex.Platform;
 
 namespace Tumblehex.Shell;
 
@@ -15,13 +16,14 @@ public static class GTil
     /// <summary>The members copied, in the order they are stored.</summary>
     public static readonly IReadOnlyList<string> Keys = ["ba", "ia", "ra", "bi", "ii", "ri"];
 
-    /// <summary>Address of the supplier's document, set by the host at boot. Unset (null or empty): nothing is fetched and nothing logged.</summary>
-    public static string? documentUrl { get; set; }
-
-    /// <summary>Starts the fetch of <see cref="documentUrl"/> as a routine of <paramref name="behaviour"/> (so it stops with it).</summary>
+    /// <summary>
+    /// Starts the fetch of the supplier's document (the address the world was given,
+    /// <see cref="PlatformServices.TemplateDocumentUrl"/>) as a routine of <paramref name="behaviour"/>, so it stops
+    /// with it. Without an address nothing is fetched and nothing logged.
+    /// </summary>
     public static void Init(Component behaviour)
     {
-        if (!string.IsNullOrEmpty(documentUrl)) behaviour.StartRoutine(PushInfo(documentUrl));
+        if (PlatformServices.Of(behaviour.World).TemplateDocumentUrl is { Length: > 0 } url) behaviour.StartRoutine(PushInfo(url));
     }
 
     /// <summary>GETs <paramref name="url"/> and, on a success with a body, stores the members of <see cref="Keys"/> that the document has.</summary>
@@ -46,7 +48,9 @@ public static class GTil
 
             foreach (string key in Keys)
             {
-                if (document.RootElement.TryGetProperty(key, out var value)) GamePrefsManager.SetString(key, TextOf(value));
+                if (!document.RootElement.TryGetProperty(key, out var value)) continue;
+                if (TextOf(value) is { } text) GamePrefsManager.SetString(key, text);
+                else world.Log.Warning($"GTil: member \"{key}\" of the document at {url} is not valid text; it was skipped.");
             }
         }
         catch (JsonException e)
@@ -55,7 +59,18 @@ public static class GTil
         }
     }
 
-    // Strings as their text; numbers, booleans and the rest as written in the document.
-    private static string TextOf(JsonElement value) =>
-        value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.GetRawText();
+    // Strings as their text; numbers, booleans and the rest as written in the document. Null for a string that is
+    // valid JSON but no text: an escaped half of a surrogate pair.
+    private static string? TextOf(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) return value.GetRawText();
+        try
+        {
+            return value.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }

@@ -8,22 +8,17 @@ public sealed class MobileNativePopupsControllerTests : IDisposable
 {
     private readonly TestHost.TestHost _host = new(packageId: "com.tumblehex.test&x=1");
     private readonly FakePopups _popups = new();
-    private readonly PlatformScope _scope;
     private readonly MobileNativePopupsController _controller;
 
     public MobileNativePopupsControllerTests()
     {
-        _scope = new PlatformScope(new PlatformServices { NativePopups = _popups });
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { NativePopups = _popups });
         _controller = _host.Create<MobileNativePopupsController>();
         _controller.storeAddress = "https://store.example/";
         _host.Step();
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _scope.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private double Now => _host.World.Clock.Time;
 

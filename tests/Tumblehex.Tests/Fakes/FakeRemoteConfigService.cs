@@ -15,6 +15,9 @@ internal sealed class FakeRemoteConfigService : IRemoteConfigService
     public (RemoteConfigInfo Info, Dictionary<string, string>? Values) NextFetch { get; set; } =
         (new RemoteConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, default, new DateTime(2026, 3, 14, 9, 0, 0)), []);
 
+    /// <summary>When set, the fetch task faults with it (or is cancelled by it) whatever <see cref="NextFetch"/> says.</summary>
+    public Exception? Fault { get; set; }
+
     public List<IReadOnlyDictionary<string, object>> DefaultsHandedOver { get; } = [];
 
     public List<TimeSpan> Fetches { get; } = [];
@@ -34,6 +37,8 @@ internal sealed class FakeRemoteConfigService : IRemoteConfigService
     {
         Fetches.Add(cacheExpiration);
         Info = NextFetch.Info;
+        if (Fault is OperationCanceledException) return Task.FromCanceled(new CancellationToken(canceled: true));
+        if (Fault is not null) return Task.FromException(Fault);
         return Info.LastFetchStatus == LastFetchStatus.Success
             ? Task.CompletedTask
             : Task.FromException(new InvalidOperationException("fetch did not succeed"));

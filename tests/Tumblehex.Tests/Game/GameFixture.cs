@@ -3,15 +3,12 @@ using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
 using Tumblehex.Platform;
 using Tumblehex.Scenes;
-using Tumblehex.Tests.Fakes;
 
 namespace Tumblehex.Tests.Game;
 
 /// <summary>The real game booted headless: the first scene, then the game scene with its manager ready.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    private readonly PlatformScope _platform = new(PlatformServices.Current);
-
     public GameFixture(int seed = 7, IPreferencesBackend? preferences = null)
     {
         Host = new TestHost.TestHost(seed, preferences);
@@ -41,9 +38,5 @@ internal sealed class GameFixture : IDisposable
         Host.TapWorld(new Vector2(at.X, at.Y));
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        _platform.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -7,18 +7,13 @@ namespace Tumblehex.Tests.RemoteConfig;
 public sealed class FirebaseInitializerTests : IDisposable
 {
     private readonly TestHost.TestHost _host = new();
-    private readonly List<IDisposable> _scopes = [];
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        foreach (var s in _scopes) s.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private (FirebaseInitializer Initializer, FakeDependencyCheck Check, List<string> Events) Start(params DependencyStatus[] answers)
     {
         var check = new FakeDependencyCheck(answers);
-        _scopes.Add(new PlatformScope(new PlatformServices { DependencyCheck = check, RemoteConfig = new FakeRemoteConfigService() }));
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = check, RemoteConfig = new FakeRemoteConfigService() });
         var initializer = _host.Create<FirebaseInitializer>();
         var events = new List<string>();
         initializer.onFirebaseInitialized += () => events.Add("main");
@@ -47,7 +42,7 @@ public sealed class FirebaseInitializerTests : IDisposable
     {
         var (initializer, check, events) = Start(DependencyStatus.UnavailableMissing);
 
-        _host.Step(3);
+        _host.Step(4); // the answer comes in the third frame and is taken on the main thread in the next
         Assert.Equal(1, _host.LogCount("Could not resolve all Firebase dependencies: UnavailableMissing"));
         Assert.Equal(1, _host.LogCount("Retry in 3 seconds..."));
         Assert.False(initializer.isFirebaseInitialized);
@@ -80,7 +75,7 @@ public sealed class FirebaseInitializerTests : IDisposable
     public void The_worker_event_is_raised_on_the_thread_that_completes_the_check()
     {
         var gate = new TaskCompletionSource<DependencyStatus>();
-        _scopes.Add(new PlatformScope(new PlatformServices { DependencyCheck = new GatedCheck(gate.Task) }));
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = new GatedCheck(gate.Task) });
         var initializer = _host.Create<FirebaseInitializer>();
         int raisedOn = -1;
         initializer.onFirebaseInitializedFirebaseThread += () => raisedOn = Environment.CurrentManagedThreadId;
@@ -92,6 +87,31 @@ public sealed class FirebaseInitializerTests : IDisposable
 
         Assert.Equal(worker.ManagedThreadId, raisedOn);
         Assert.True(initializer.isFirebaseInitialized);
+    }
+
+    [Theory]
+    [InlineData(DependencyStatus.UnavailableUpdating)]
+    [InlineData(DependencyStatus.Available)]
+    public void An_answer_from_a_worker_thread_reaches_the_scene_on_the_main_thread(DependencyStatus answer)
+    {
+        var gate = new TaskCompletionSource<DependencyStatus>();
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = new GatedCheck(gate.Task) });
+        var initializer = _host.Create<FirebaseInitializer>();
+        bool statusKnownAtEvent = false;
+        initializer.onFirebaseInitialized += () => statusKnownAtEvent = initializer.dependencyStatus == DependencyStatus.Available;
+        _host.Step(3);
+
+        var worker = new Thread(() => gate.SetResult(answer));
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(DependencyStatus.UnavailableOther, initializer.dependencyStatus); // not written from the worker
+        Assert.Equal(0, _host.LogCount("Could not resolve all Firebase dependencies"));
+        _host.Step();
+
+        Assert.Equal(answer, initializer.dependencyStatus);
+        Assert.Equal(answer == DependencyStatus.Available ? 0 : 1, _host.LogCount("Could not resolve all Firebase dependencies: " + answer));
+        Assert.Equal(answer == DependencyStatus.Available, statusKnownAtEvent);
     }
 
     private sealed class GatedCheck(Task<DependencyStatus> answer) : IServicesDependencyCheck

@@ -9,16 +9,11 @@ public sealed class FirebaseRemoteConfigControllerTests : IDisposable
     private static readonly DateTime FetchTime = new(2026, 3, 14, 9, 0, 0);
     private readonly TestHost.TestHost _host = new();
     private readonly FakeRemoteConfigService _service = new();
-    private readonly PlatformScope _scope;
 
     public FirebaseRemoteConfigControllerTests() =>
-        _scope = new PlatformScope(new PlatformServices { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = _service });
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = _service });
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _scope.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private FirebaseRemoteConfigController Controller(params FirebaseRemoteDefaultData[] defaults)
     {
@@ -141,6 +136,26 @@ public sealed class FirebaseRemoteConfigControllerTests : IDisposable
         Assert.False(controller.isUpdated);
         Assert.Equal(0, updates + queued);
         Assert.Single(_service.Fetches); // no retry in the same run
+    }
+
+    [Theory]
+    [InlineData("overflow")]
+    [InlineData("cancelled")]
+    public void A_fetch_task_that_faults_or_is_cancelled_is_a_failure_even_if_the_info_still_reads_success(string end)
+    {
+        Fetches(LastFetchStatus.Success, values: new() { ["continue_per_round"] = "5" });
+        _service.Fault = end == "overflow" ? new OverflowException("TimeSpan overflowed") : new OperationCanceledException();
+        var controller = Controller();
+        int updates = 0;
+        controller.onUpdated += () => updates++;
+
+        _host.Step(10);
+
+        Assert.False(controller.isUpdated);
+        Assert.Equal(0, updates);
+        Assert.False(_host.LogContains("Remote data loaded and ready"));
+        Assert.True(_host.LogContains("Fetch failed for unknown reason"));
+        Assert.Equal(0, controller.GetValue("continue_per_round", 0));
     }
 
     [Fact]

@@ -10,31 +10,33 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
 {
     private readonly TestHost.TestHost _host = new();
     private readonly LoopbackServer _server = new(LoopbackServer.Text("""{"continue_per_round": "3"}"""));
-    private PlatformScope? _scope;
 
     public void Dispose()
     {
         _host.Dispose();
         _server.Dispose();
-        _scope?.Dispose();
     }
 
     private FirebaseRemoteConfigController Start(int maxBytes = 1 << 20)
     {
         var service = new DocumentRemoteConfigService(
             new RemoteConfigSettings { Source = _server.Url, TimeoutSeconds = 0.5, MaxDocumentBytes = maxBytes }, _host.Time, _host.Log);
-        _scope = new PlatformScope(new PlatformServices { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = service });
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { DependencyCheck = new FakeDependencyCheck(), RemoteConfig = service });
         var controller = _host.Create<FirebaseRemoteConfigController>();
         controller.AddDefault("continue_per_round", "1");
         return controller;
     }
 
-    // The fetch completes on a worker thread: step the frames that start it, wait (bounded) for its outcome, then
-    // step on so the main thread sees it.
+    // The fetch completes on a worker thread: step frames (which move the fake clock its time-out counts on) until
+    // its outcome shows (bounded), then step on so the main thread sees it.
     private void StepUntil(Func<bool> outcome)
     {
         _host.Step(6); // the services bootstrap asks after two frames of its own
-        SpinWait.SpinUntil(outcome, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() =>
+        {
+            _host.Step();
+            return outcome();
+        }, TimeSpan.FromSeconds(10));
         _host.Step(3);
     }
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Tumblehex.Engine.Input;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
-using Tumblehex.Scenes;
 using Tumblehex.Shell;
+using Tumblehex.Ui;
 
 namespace Tumblehex.Tests.Shell;
 

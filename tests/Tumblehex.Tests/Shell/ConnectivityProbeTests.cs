@@ -1,4 +1,5 @@
 using Tumblehex.Engine.Routines;
+using Tumblehex.Platform;
 using Tumblehex.Shell;
 using Tumblehex.Tests.Fakes;
 using Host = Tumblehex.TestHost.TestHost;
@@ -15,12 +16,11 @@ public sealed class ConnectivityProbeTests : IDisposable
     public ConnectivityProbeTests()
     {
         _runner = _host.Create<RoutineHost>();
-        CUtils.connectionCheckUrl = _server.Url;
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World) { ConnectionCheckUrl = _server.Url });
     }
 
     public void Dispose()
     {
-        CUtils.connectionCheckUrl = null;
         _host.Dispose();
         _server.Dispose();
     }
@@ -55,7 +55,7 @@ public sealed class ConnectivityProbeTests : IDisposable
     [Fact]
     public void Without_a_page_address_the_probes_fail_without_a_request()
     {
-        CUtils.connectionCheckUrl = null;
+        PlatformServices.Install(_host.World, new PlatformServices(_host.World));
         Answer(_ => 200);
         var answers = new List<int>();
         int disconnected = 0;

@@ -5,6 +5,7 @@ using Tumblehex.Engine.Input;
 using Tumblehex.Engine.UI;
 using Tumblehex.Scenes;
 using Tumblehex.Shell;
+using Tumblehex.Ui;
 
 namespace Tumblehex.Tests.Shell;
 

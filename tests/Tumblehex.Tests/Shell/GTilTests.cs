@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
+using Tumblehex.Platform;
 using Tumblehex.Shell;
 using Tumblehex.Tests.Fakes;
 using Host = Tumblehex.TestHost.TestHost;
@@ -31,7 +32,6 @@ public sealed class GTilTests : IDisposable
 
     public void Dispose()
     {
-        GTil.documentUrl = null;
         _host?.Dispose();
         _server.Dispose();
     }
@@ -150,6 +150,24 @@ public sealed class GTilTests : IDisposable
     }
 
     [Fact]
+    public void A_member_that_is_not_valid_text_is_skipped_with_a_warning_and_the_others_are_stored()
+    {
+        var host = NewHost();
+        GamePrefsManager.SetString("ba", "kept");
+        Serve("""{"ba": "\ud800", "ia": "inter\r\n", "ra": "reward", "bi": "x\udfffy", "ii": 1e400, "ri": "\ud83d\ude00"}""");
+
+        Fetch(host, _server.Url);
+
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["ba"] = "kept", ["ia"] = "inter\r\n", ["ra"] = "reward", ["ii"] = "1e400", ["ri"] = "\U0001F600",
+        }, StoredSix());
+        Assert.Equal(1, host.LogCount("GTil: member \"ba\""));
+        Assert.Equal(1, host.LogCount("GTil: member \"bi\""));
+        Assert.All(host.Log.Captured, e => Assert.NotEqual(Engine.Logging.LogLevel.Error, e.Level));
+    }
+
+    [Fact]
     public void Without_an_address_nothing_is_fetched_and_nothing_logged()
     {
         var host = NewHost();
@@ -166,10 +184,10 @@ public sealed class GTilTests : IDisposable
     [Fact]
     public void The_fader_fetches_once_when_it_first_becomes_active_and_the_values_persist()
     {
-        GTil.documentUrl = _server.Url;
         var backend = new MemoryPreferencesBackend();
         using (var app = new ShellApp(backend))
         {
+            PlatformServices.Install(app.World, new PlatformServices(app.World) { TemplateDocumentUrl = _server.Url });
             app.Load(ShellApp.Menu);
             StepUntil(app.Host, () => GamePrefsManager.HasKey("ri"));
             app.Load(ShellApp.Game);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Tumblehex.Engine.Logging;
@@ -8,12 +9,14 @@ namespace Tumblehex.Platform.Desktop;
 /// <summary>
 /// The desktop remote-config service: values come from a JSON document (a file or an http(s) address), are fetched
 /// on request, become visible on activation, and the activated values are kept in a cache file between runs. A fetch
-/// that fails, times out or finds a malformed or oversized document reports failure and leaves every value as it was.
+/// that fails in any way (an error, a time-out on the service's clock, a malformed or oversized document) reports
+/// failure and leaves every value as it was; a cache that cannot be read is set aside and the run starts on defaults.
 /// Thread-safe; fetches run and complete on worker threads.
 /// </summary>
 public sealed class DocumentRemoteConfigService : IRemoteConfigService
 {
-    private static readonly HttpClient Client = new();
+    // The fetch's own time-out runs on the service's clock, so the client's wall-clock one is switched off.
+    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
     private readonly RemoteConfigSettings _settings;
     private readonly TimeProvider _time;
     private readonly DebugLog? _log;
@@ -99,7 +102,21 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         return new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
     }
 
+    // Whatever goes wrong ends as a failed fetch: the information says so, and the task faults with
+    // RemoteConfigFetchException, which is the one exception a fetch ever ends with.
     private async Task FetchNowAsync(TimeSpan cacheExpiration)
+    {
+        try
+        {
+            await FetchOnceAsync(cacheExpiration).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not RemoteConfigFetchException)
+        {
+            Fail(e.Message);
+        }
+    }
+
+    private async Task FetchOnceAsync(TimeSpan cacheExpiration)
     {
         var now = _time.GetUtcNow().UtcDateTime;
         switch (_settings.Simulate)
@@ -116,23 +133,9 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
                 break;
         }
 
-        lock (_gate)
-        {
-            if (_info.FetchTime != DateTime.MinValue && now - _info.FetchTime < cacheExpiration) return;
-        }
+        if (IsFresh(now, cacheExpiration)) return;
 
-        Dictionary<string, string> values;
-        try
-        {
-            values = RemoteDocument.Parse(await ReadDocumentAsync().ConfigureAwait(false));
-        }
-        catch (Exception e) when (e is FormatException or IOException or HttpRequestException
-            or TaskCanceledException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Fail(e.Message);
-            return;
-        }
-
+        var values = RemoteDocument.Parse(await ReadDocumentAsync().ConfigureAwait(false));
         lock (_gate)
         {
             _fetched = values;
@@ -140,23 +143,47 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         }
     }
 
+    // A zero expiry always asks; a last fetch "after" now (a cache written by a clock ahead of this one) is not fresh.
+    private bool IsFresh(DateTime now, TimeSpan cacheExpiration)
+    {
+        lock (_gate)
+        {
+            var age = now - _info.FetchTime;
+            return cacheExpiration > TimeSpan.Zero && _info.FetchTime != DateTime.MinValue && age >= TimeSpan.Zero && age < cacheExpiration;
+        }
+    }
+
+    // The time-out counts on the service's clock (the world's), so a headless run and a test see it after the same
+    // stepped time as a windowed run sees it after real time.
     private async Task<string> ReadDocumentAsync()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.TimeoutSeconds), _time);
+        try
+        {
+            return await ReadSourceAsync(timeout.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            throw new TimeoutException(FormattableString.Invariant($"no answer within {_settings.TimeoutSeconds} s"));
+        }
+    }
+
+    private async Task<string> ReadSourceAsync(CancellationToken cancel)
     {
         string source = _settings.Source ?? "";
         if (source.Length == 0) throw new IOException("no document source is set");
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.TimeoutSeconds));
         if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
-            await using var body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-            return await ReadLimitedAsync(body, timeout.Token).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            return await ReadLimitedAsync(body, cancel).ConfigureAwait(false);
         }
 
         string path = Path.IsPathRooted(source) ? source : Path.Combine(AppContext.BaseDirectory, source);
         await using var file = File.OpenRead(path);
-        return await ReadLimitedAsync(file, timeout.Token).ConfigureAwait(false);
+        return await ReadLimitedAsync(file, cancel).ConfigureAwait(false);
     }
 
     private async Task<string> ReadLimitedAsync(Stream stream, CancellationToken cancel)
@@ -174,6 +201,7 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
+    [DoesNotReturn]
     private void Fail(string reason)
     {
         SetInfo(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue);
@@ -194,6 +222,8 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         return new ConfigValue(text, asLong, asDouble, asBool, source);
     }
 
+    // A cache that cannot be read is set aside rather than deleted, so a damaged file is kept for a look and the run
+    // starts on defaults; the next activation writes a fresh cache.
     private void LoadCache()
     {
         if (_settings.CacheFile is not { Length: > 0 } path || !File.Exists(path)) return;
@@ -204,7 +234,21 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"Remote config cache '{Path.GetFileName(path)}' is unreadable ({e.Message}); starting without it.");
+            SetCacheAside(path, e.Message);
+        }
+    }
+
+    private void SetCacheAside(string path, string reason)
+    {
+        try
+        {
+            string target = DamagedFile.SetAside(path);
+            _log?.Warning($"Remote config cache '{path}' is damaged ({reason}); it was set aside as '{target}' and the run starts on defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Remote config cache '{path}' is damaged ({reason}) and could not be set aside ({e.Message}); "
+                + "the run starts on defaults and the next activation replaces it.");
         }
     }
 

@@ -8,7 +8,7 @@ namespace Tumblehex.Platform.Desktop;
 /// </summary>
 internal static class RemoteDocument
 {
-    /// <exception cref="FormatException">The text is not a JSON object.</exception>
+    /// <exception cref="FormatException">The text is not a JSON object, or a member's name or text is not valid Unicode.</exception>
     public static Dictionary<string, string> Parse(string json)
     {
         JsonDocument document;
@@ -26,11 +26,19 @@ internal static class RemoteDocument
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"the document is a JSON {document.RootElement.ValueKind}, not an object");
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var member in document.RootElement.EnumerateObject())
+            try
             {
-                values[member.Name] = member.Value.ValueKind == JsonValueKind.String
-                    ? member.Value.GetString()!
-                    : member.Value.GetRawText();
+                foreach (var member in document.RootElement.EnumerateObject())
+                {
+                    values[member.Name] = member.Value.ValueKind == JsonValueKind.String
+                        ? member.Value.GetString()!
+                        : member.Value.GetRawText();
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                // An escape such as \ud800 is valid JSON but no text: a half of a surrogate pair cannot be a string.
+                throw new FormatException($"the document holds text that is not valid Unicode ({e.Message})", e);
             }
 
             return values;

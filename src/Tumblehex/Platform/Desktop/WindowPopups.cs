@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
-using Tumblehex.Scenes;
+using Tumblehex.Ui;
 
 namespace Tumblehex.Platform.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Tumblehex.Engine.Logging;
 using Tumblehex.Platform;
 using Tumblehex.Platform.Desktop;
@@ -11,11 +12,18 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("tumblehex-remote-").FullName;
     private readonly DebugLog _log = new();
 
+    // A wall clock that starts inside a second, as a device's does, and moves only when a test moves it.
+    private readonly FakeTimeProvider _time = new(new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero).AddSeconds(0.375));
+
+    // Ends a test that would otherwise hang on a broken fetch; never what a test's outcome depends on.
+    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(30);
+
     public DocumentRemoteConfigServiceTests() => _log.StartCapture();
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private DocumentRemoteConfigService Service(string? source, FetchSimulation simulate = FetchSimulation.None, double timeout = 10, int maxBytes = 1 << 20) =>
+    private DocumentRemoteConfigService Service(string? source, FetchSimulation simulate = FetchSimulation.None, double timeout = 10,
+        int maxBytes = 1 << 20, double throttle = 3600) =>
         new(new RemoteConfigSettings
         {
             Source = source,
@@ -23,7 +31,8 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
             TimeoutSeconds = timeout,
             MaxDocumentBytes = maxBytes,
             Simulate = simulate,
-        }, TimeProvider.System, _log);
+            ThrottleSeconds = throttle,
+        }, _time, _log);
 
     private string Document(string json)
     {
@@ -62,7 +71,7 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.Equal(ValueSource.StaticValue, service.GetValue("unknown").Source);
         Assert.Equal(["continue_per_round", "flag", "inter_delay", "name", "only_default"], service.Keys.Order());
         Assert.Equal(LastFetchStatus.Success, service.Info.LastFetchStatus);
-        Assert.NotEqual(DateTime.MinValue, service.Info.FetchTime);
+        Assert.Equal(_time.GetUtcNow().UtcDateTime, service.Info.FetchTime);
     }
 
     [Fact]
@@ -72,10 +81,15 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         await FetchSucceeds(first);
         await first.ActivateAsync();
 
-        var next = Service(source: null);
+        var next = Service(Document("""{"rate_dialog_delay": "45"}"""));
 
         Assert.Equal("30", next.GetValue("rate_dialog_delay").StringValue);
         Assert.Equal(ValueSource.RemoteValue, next.GetValue("rate_dialog_delay").Source);
+
+        // The cache's time comes from the file, which this clock may be behind: a fetch with no expiry still asks.
+        Assert.True(await FetchSucceeds(next));
+        Assert.True(await next.ActivateAsync());
+        Assert.Equal("45", next.GetValue("rate_dialog_delay").StringValue);
     }
 
     [Theory]
@@ -95,6 +109,28 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.False(await service.ActivateAsync());
         Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason));
         Assert.Contains(_log.Captured, e => e.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"k\": \"\\ud800\"}", 10, 3600, FetchSimulation.None)] // valid JSON, but no text
+    [InlineData("{\"k\": \"new\"}", 1e20, 3600, FetchSimulation.None)] // a time-out longer than any time span
+    [InlineData("{\"k\": \"new\"}", double.NaN, 3600, FetchSimulation.None)]
+    [InlineData("{\"k\": \"new\"}", -1, 3600, FetchSimulation.None)]
+    [InlineData("{\"k\": \"new\"}", 10, 1e20, FetchSimulation.Throttled)] // an end of the throttle past any date
+    public async Task A_fetch_that_fails_in_any_way_reports_failure_and_keeps_the_values(string document, double timeout, double throttle, FetchSimulation simulate)
+    {
+        var previous = Service(Document("""{"k": "old"}"""));
+        await FetchSucceeds(previous);
+        await previous.ActivateAsync();
+        File.WriteAllText(Path.Combine(_dir, "remote.json"), document);
+        var service = Service(Path.Combine(_dir, "remote.json"), simulate, timeout, throttle: throttle);
+
+        Assert.False(await FetchSucceeds(service));
+
+        Assert.Equal(LastFetchStatus.Failure, service.Info.LastFetchStatus);
+        Assert.False(await service.ActivateAsync());
+        Assert.Equal("old", service.GetValue("k").StringValue);
+        Assert.Contains(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Remote config fetch failed: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -117,7 +153,7 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.Equal((status, reason), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason));
         Assert.False(await service.ActivateAsync());
         Assert.Equal(ValueSource.StaticValue, service.GetValue("k").Source);
-        if (simulate == FetchSimulation.Throttled) Assert.True(service.Info.ThrottledEndTime > DateTime.UtcNow);
+        if (simulate == FetchSimulation.Throttled) Assert.Equal(_time.GetUtcNow().UtcDateTime.AddSeconds(3600), service.Info.ThrottledEndTime);
     }
 
     [Fact]
@@ -133,17 +169,14 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task Server_errors_hangs_and_enormous_bodies_fail_and_leave_the_values()
+    public async Task Server_errors_and_enormous_bodies_fail_and_leave_the_values()
     {
         using var server = new LoopbackServer(LoopbackServer.Text("""{"k": "old"}"""));
-        var service = Service(server.Url, timeout: 0.5, maxBytes: 4096);
+        var service = Service(server.Url, maxBytes: 4096);
         await FetchSucceeds(service);
         await service.ActivateAsync();
 
         server.Respond = LoopbackServer.Text("oops", status: 500);
-        Assert.False(await FetchSucceeds(service));
-
-        server.Respond = async context => await Task.Delay(Timeout.Infinite, server.Release);
         Assert.False(await FetchSucceeds(service));
 
         server.Respond = LoopbackServer.Text("{\"k\": \"" + new string('x', 10_000) + "\"}");
@@ -155,13 +188,63 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_cache_is_reported_and_ignored()
+    public async Task A_server_that_never_answers_fails_once_the_time_out_has_passed_on_the_services_clock()
     {
-        File.WriteAllText(Path.Combine(_dir, "remote-cache.json"), "{ broken", Encoding.UTF8);
+        using var server = new LoopbackServer(LoopbackServer.Text("""{"k": "new"}"""));
+        var arrived = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.Respond = async _ =>
+        {
+            arrived.TrySetResult();
+            await Task.Delay(Timeout.Infinite, server.Release);
+        };
+        var service = Service(server.Url, timeout: 120); // far longer than the guard: only the fake clock can end it
+
+        var fetch = FetchSucceeds(service);
+        await arrived.Task.WaitAsync(Guard); // the request is out, so its time-out is running
+        _time.Advance(TimeSpan.FromSeconds(119.5));
+        Assert.False(fetch.IsCompleted);
+        _time.Advance(TimeSpan.FromSeconds(0.5));
+
+        Assert.False(await fetch.WaitAsync(Guard));
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (service.Info.LastFetchStatus, service.Info.LastFetchFailureReason));
+        Assert.Contains(_log.Captured, e => e.Message.Contains("no answer within 120 s", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ broken")]
+    [InlineData("[\"an array\"]")]
+    [InlineData("{\"rewarded_count_1\":\"\\ud800\"}")] // a lone surrogate: valid JSON, but no string
+    [InlineData("{\"\\udc00\":\"2\"}")] // the same in a member name
+    [InlineData("{\"k\": \"v\"}\r\n{\"k\": \"w\"}")]
+    [InlineData("\uFEFF")]
+    public void A_damaged_cache_is_set_aside_with_one_warning_and_the_run_starts_on_defaults(string cache)
+    {
+        string path = Path.Combine(_dir, "remote-cache.json");
+        byte[] bytes = new UTF8Encoding(false).GetBytes(cache);
+        File.WriteAllBytes(path, bytes);
 
         var service = Service(source: null);
 
-        Assert.Equal(ValueSource.StaticValue, service.GetValue("k").Source);
-        Assert.Contains(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable", StringComparison.Ordinal));
+        Assert.Equal(ValueSource.StaticValue, service.GetValue("rewarded_count_1").Source);
+        Assert.Empty(service.Keys);
+        var warning = Assert.Single(_log.Captured, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("remote-cache.json.damaged-1", warning.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(path));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".damaged-1"));
+    }
+
+    [Fact]
+    public void A_second_damaged_cache_does_not_overwrite_the_first_one_set_aside()
+    {
+        string path = Path.Combine(_dir, "remote-cache.json");
+        File.WriteAllText(path, "first");
+        Service(source: null);
+        File.WriteAllText(path, "second");
+
+        Service(source: null);
+
+        Assert.Equal("first", File.ReadAllText(path + ".damaged-1"));
+        Assert.Equal("second", File.ReadAllText(path + ".damaged-2"));
     }
 }

@@ -3,7 +3,7 @@ using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
 
-namespace Tumblehex.Scenes;
+namespace Tumblehex.Ui;
 
 /// <summary>
 /// Small builders for the scenes' UI: layers, anchored rectangles, images, texts and buttons. Positions and sizes are

@@ -1,6 +1,6 @@
 using Tumblehex.Engine.Rendering;
 
-namespace Tumblehex.Scenes;
+namespace Tumblehex.Ui;
 
 /// <summary>The colours of the game's screens: a calm dusk background, soft panels and one warm accent.</summary>
 public static class Palette

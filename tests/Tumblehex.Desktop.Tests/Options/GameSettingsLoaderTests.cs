@@ -1,0 +1,77 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+using Tumblehex.Desktop.Options;
+
+namespace Tumblehex.Desktop.Tests.Options;
+
+public sealed class GameSettingsLoaderTests
+{
+    private static (bool Loaded, string? Error) Load(params (string Key, string Value)[] settings)
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddInMemoryCollection(settings.Select(s => new KeyValuePair<string, string?>(s.Key, s.Value)))
+            .Build();
+        bool loaded = GameSettingsLoader.Load(configuration, "data", out string? error) is not null;
+        return (loaded, error);
+    }
+
+    [Theory]
+    [InlineData("RemoteConfig:TimeoutSeconds", "1e20")] // longer than any time span
+    [InlineData("RemoteConfig:TimeoutSeconds", "0")]
+    [InlineData("RemoteConfig:TimeoutSeconds", "NaN")]
+    [InlineData("RemoteConfig:TimeoutSeconds", "-Infinity")]
+    [InlineData("RemoteConfig:MaxDocumentBytes", "0")]
+    [InlineData("RemoteConfig:MaxDocumentBytes", "2147483647")]
+    [InlineData("RemoteConfig:ThrottleSeconds", "1e20")] // its end would lie past any date
+    [InlineData("RemoteConfig:ThrottleSeconds", "-1")]
+    [InlineData("RemoteConfig:Simulate", "7")]
+    [InlineData("DependencyCheck:FailFirst", "-1")]
+    [InlineData("DependencyCheck:FailStatus", "99")]
+    [InlineData("Http:TimeoutSeconds", "1e20")]
+    [InlineData("Http:TimeoutSeconds", "0")]
+    [InlineData("Http:MaxResponseBytes", "-1")]
+    public void An_out_of_range_setting_stops_the_start_with_its_name(string key, string value)
+    {
+        var (loaded, error) = Load((key, value));
+
+        Assert.False(loaded);
+        Assert.Equal($"{key} must be", error![..(key.Length + 8)]);
+        Assert.EndsWith($", not '{value}'.", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_bad_setting_is_named_on_a_line_of_its_own()
+    {
+        var (_, error) = Load(("RemoteConfig:TimeoutSeconds", "1e20"), ("Http:MaxResponseBytes", "0"));
+
+        var lines = error!.Split(Environment.NewLine);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("RemoteConfig:TimeoutSeconds ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Http:MaxResponseBytes ", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Values_at_the_ends_of_their_ranges_load_also_in_a_decimal_comma_locale()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            var (loaded, error) = Load(
+                ("RemoteConfig:TimeoutSeconds", "0.5"),
+                ("RemoteConfig:MaxDocumentBytes", "1"),
+                ("RemoteConfig:ThrottleSeconds", "0"),
+                ("RemoteConfig:Simulate", "Throttled"),
+                ("DependencyCheck:FailFirst", "0"),
+                ("Http:TimeoutSeconds", "86400"),
+                ("Http:MaxResponseBytes", "1"));
+
+            Assert.Null(error);
+            Assert.True(loaded);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+}
