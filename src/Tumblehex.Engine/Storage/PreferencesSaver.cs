@@ -106,10 +106,9 @@ internal sealed class PreferencesSaver
             return false;
         }
 
-        _savedVersion = _version;
         _dueSince = null;
-        _failing = false;
         _retryAt = 0;
+        Saved(_version);
         return true;
     }
 
@@ -132,9 +131,7 @@ internal sealed class PreferencesSaver
         _writing = null;
         if (problem is null)
         {
-            _savedVersion = Math.Max(_savedVersion, _writingVersion);
-            if (_failing) _log.Info("Preferences are saved again.");
-            _failing = false;
+            Saved(_writingVersion);
             return;
         }
 
@@ -148,5 +145,12 @@ internal sealed class PreferencesSaver
         }
 
         _failing = true;
+    }
+
+    private void Saved(long version)
+    {
+        _savedVersion = Math.Max(_savedVersion, version);
+        if (_failing) _log.Info("Preferences are saved again.");
+        _failing = false;
     }
 }

@@ -36,6 +36,21 @@ public sealed class AutomaticSaveTests : IDisposable
     }
 
     [Fact]
+    public async Task A_best_score_reaches_the_file_on_disk_frames_later_with_no_save()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(FilePreferencesBackend.DefaultFileName);
+        using var backend = new FilePreferencesBackend(path);
+        using var host = new Host(preferences: backend);
+        host.World.Preferences.SetInt("_best_score_value", 41);
+
+        host.StepSeconds(0.6);
+        await host.World.Preferences.PendingWrite;
+
+        Assert.Contains("\"_best_score_value\": 41", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Nothing_is_written_without_a_change()
     {
         Store.SetInt("best", 7);
