@@ -58,12 +58,14 @@ internal static class Program
         using var logFile = HostLog.Attach(log, options.DataDir, Console.Error);
         RaylibTraceLog.Attach(log);
         int seed = options.Seed ?? Random.Shared.Next();
+        // Holds the data folder's lock until the world is gone; a second game on the folder then saves nothing.
+        using var preferences = new FilePreferencesBackend(Path.Combine(options.DataDir, FilePreferencesBackend.DefaultFileName));
         using var world = new World(new WorldOptions
         {
             Seed = seed,
             Log = log,
             PackageId = options.PackageId,
-            Preferences = new FilePreferencesBackend(Path.Combine(options.DataDir, FilePreferencesBackend.DefaultFileName)),
+            Preferences = preferences,
             Http = http,
         });
         log.Info($"Tumblehex {(options.Headless ? "headless" : "windowed")}, seed {seed}, data folder {options.DataDir}.");

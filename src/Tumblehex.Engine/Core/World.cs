@@ -19,7 +19,8 @@ namespace Tumblehex.Engine.Core;
 /// <item>input is latched; messages posted from other threads are delivered; taps are routed to UI targets;</item>
 /// <item>physics runs whole fixed steps of game time; contact begins are delivered after each step;</item>
 /// <item>first-activation hooks, per-frame hooks, routines, late hooks;</item>
-/// <item>destruction asked for during the frame, then a requested scene load.</item>
+/// <item>destruction asked for during the frame, then a requested scene load;</item>
+/// <item>the preferences: an automatic write starts on a worker once they have been still for a moment.</item>
 /// </list>
 /// The world that was built or stepped last is <see cref="Current"/>, reached by code that has no component at hand.
 /// </summary>
@@ -115,6 +116,7 @@ public sealed partial class World : IDisposable
             ProcessDestroys();
             Scenes.ProcessPending();
             CompactUpdateLists();
+            Preferences.Step(Clock.RealTime);
         }
         finally
         {
@@ -171,10 +173,14 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>Destroys every object at once (with their hooks) and releases the physics world.</summary>
+    /// <summary>
+    /// Destroys every object at once (with their hooks), lets a running preferences write finish (unsaved values are
+    /// not written: that is <see cref="Shutdown"/>'s part) and releases the physics world.
+    /// </summary>
     public void Dispose()
     {
         for (int i = _roots.Count - 1; i >= 0; i--) DestroyObjectNow(_roots[i]);
+        Preferences.PendingWrite.Wait();
         Physics.Dispose();
         Http.Dispose();
         Audio.StopAll();

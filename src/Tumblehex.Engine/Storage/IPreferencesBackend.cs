@@ -1,20 +1,31 @@
+using System.Diagnostics.CodeAnalysis;
 using Tumblehex.Engine.Logging;
 
 namespace Tumblehex.Engine.Storage;
 
 /// <summary>
-/// Where the preferences store keeps its entries between runs. The store calls it on the main thread: once to load,
-/// when it is built, and on every save that has something new to write. A backend reports its own problems through
-/// the log it is handed and answers with what it could keep; it does not throw.
+/// Where the preferences store keeps its entries between runs. The store calls <see cref="Load"/> once, on the main
+/// thread, before anything else, and <see cref="TrySave"/> on the main thread or on a worker, never two at once. A
+/// backend answers with what it could do; it does not throw.
 /// </summary>
 public interface IPreferencesBackend
 {
-    /// <summary>Every entry kept so far; empty when there is none or what was kept could not be read.</summary>
+    /// <summary>
+    /// Every entry kept so far; empty when there is none or what was kept could not be read. Problems, and what was
+    /// done about them, go to <paramref name="log"/>.
+    /// </summary>
     IReadOnlyDictionary<string, PreferenceValue> Load(DebugLog log);
 
     /// <summary>
-    /// Replaces everything kept with <paramref name="entries"/> (read during the call only). False when the entries
-    /// could not be kept; what was kept before must then still be whole.
+    /// False when this run must write nothing, as <see cref="Load"/> decided and logged: another process keeps the
+    /// entries, or what was kept could not be read and could not be moved out of the way. Read after Load.
     /// </summary>
-    bool Save(IReadOnlyDictionary<string, PreferenceValue> entries, DebugLog log);
+    bool CanSave { get; }
+
+    /// <summary>
+    /// Replaces everything kept with <paramref name="entries"/> (read during the call only, and not changed meanwhile).
+    /// False, with the reason in <paramref name="problem"/>, when the entries could not be kept; what was kept before
+    /// must then still be whole.
+    /// </summary>
+    bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, [NotNullWhen(false)] out string? problem);
 }

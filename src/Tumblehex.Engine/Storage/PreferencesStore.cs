@@ -4,23 +4,24 @@ namespace Tumblehex.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store of ints, floats and strings. It loads every entry from its backend when built;
-/// writes change the in-memory entries at once, and <see cref="Save"/> hands them all to the backend. A key keeps
-/// the type it was last written with: a read of another type, like a read of a missing key, answers the caller's
-/// default. A null key is refused with an error line (a write does nothing, a read answers the default).
-/// Main thread only.
+/// writes change the in-memory entries at once. The entries reach the backend on their own shortly after they change
+/// (<see cref="Step"/>, written on a worker), and at once on <see cref="Save"/>. A key keeps the type it was last
+/// written with: a read of another type, like a read of a missing key, answers the caller's default. A null key is
+/// refused with an error line (a write does nothing, a read answers the default). Main thread only.
 /// </summary>
 public sealed class PreferencesStore
 {
     private readonly Dictionary<string, PreferenceValue> _entries;
-    private readonly IPreferencesBackend _backend;
     private readonly DebugLog _log;
-    private bool _unsaved;
+    private readonly PreferencesSaver _saver;
+    private readonly Func<Dictionary<string, PreferenceValue>> _snapshot;
 
     public PreferencesStore(IPreferencesBackend backend, DebugLog log)
     {
-        _backend = backend;
         _log = log;
-        _entries = new Dictionary<string, PreferenceValue>(LoadFromBackend(), StringComparer.Ordinal);
+        _entries = new Dictionary<string, PreferenceValue>(LoadFrom(backend, out bool canSave), StringComparer.Ordinal);
+        _saver = new PreferencesSaver(backend, log, canSave);
+        _snapshot = () => new Dictionary<string, PreferenceValue>(_entries, StringComparer.Ordinal);
     }
 
     /// <summary>Number of keys held.</summary>
@@ -56,47 +57,47 @@ public sealed class PreferencesStore
 
     public void DeleteKey(string key)
     {
-        if (IsUsable(key, nameof(DeleteKey)) && _entries.Remove(key)) _unsaved = true;
+        if (IsUsable(key, nameof(DeleteKey)) && _entries.Remove(key)) _saver.Changed();
     }
 
     public void DeleteAll()
     {
         if (_entries.Count == 0) return;
         _entries.Clear();
-        _unsaved = true;
+        _saver.Changed();
     }
 
     /// <summary>
-    /// Hands every entry to the backend when something changed since the last successful save. False when the backend
-    /// refused (it logged why); the entries stay in memory and the next save tries again.
+    /// Hands every entry to the backend when something changed since the last successful save, after waiting for an
+    /// automatic write that is running. False when the backend refused (logged as an error; the entries stay in memory
+    /// and the next save tries again) or when this run saves nothing (said once when the store was built).
     /// </summary>
-    public bool Save()
-    {
-        if (!_unsaved) return true;
-        bool saved;
-        try
-        {
-            saved = _backend.Save(_entries, _log);
-        }
-        catch (Exception e)
-        {
-            _log.Error($"Preferences could not be saved: {e}");
-            saved = false;
-        }
+    public bool Save() => _saver.SaveNow(_entries);
 
-        if (saved) _unsaved = false;
-        return saved;
-    }
+    /// <summary>
+    /// Called by the world once per frame with its real time (seconds): starts an automatic write on a worker once the
+    /// entries have been still for <see cref="PreferencesSaver.QuietSeconds"/> since their last change (at the latest
+    /// <see cref="PreferencesSaver.LongestWaitSeconds"/> after the first unwritten one), and nothing without a change.
+    /// </summary>
+    public void Step(double realTime) => _saver.Step(realTime, _snapshot);
 
-    private IReadOnlyDictionary<string, PreferenceValue> LoadFromBackend()
+    /// <summary>The automatic write in progress (a completed task when none): what a test or the app's end waits for.</summary>
+    public Task PendingWrite => _saver.PendingWrite;
+
+    // A backend that failed to load may hold entries this run never saw: it must not have them replaced.
+    private IReadOnlyDictionary<string, PreferenceValue> LoadFrom(IPreferencesBackend backend, out bool canSave)
     {
         try
         {
-            return _backend.Load(_log);
+            var loaded = backend.Load(_log);
+            canSave = backend.CanSave;
+            return loaded;
         }
         catch (Exception e)
         {
-            _log.Error($"Preferences could not be loaded; starting from defaults: {e}");
+            _log.Error($"Preferences could not be loaded; this run starts from defaults, keeps its preferences in memory "
+                + $"and saves nothing: {e}");
+            canSave = false;
             return new Dictionary<string, PreferenceValue>();
         }
     }
@@ -106,7 +107,7 @@ public sealed class PreferencesStore
         if (!IsUsable(key, operation)) return;
         if (_entries.TryGetValue(key, out var old) && old == value) return;
         _entries[key] = value;
-        _unsaved = true;
+        _saver.Changed();
     }
 
     private bool TryGet(string key, PreferenceKind kind, string operation, out PreferenceValue value)

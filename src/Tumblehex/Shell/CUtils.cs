@@ -1,4 +1,5 @@
 using Tumblehex.Engine.Core;
+using Tumblehex.Foundation;
 using Tumblehex.Game;
 
 namespace Tumblehex.Shell;
@@ -50,7 +51,12 @@ public static partial class CUtils
             return false;
         }
 
-        return (long)GetActionDeltaTime(action) >= time;
+        // The stored text keeps 15 significant digits (five decimals of today's ~1.8e9 s) and may have been rounded
+        // up by up to half a unit of its last digit: that unit is given back before the fraction is cut off, or an
+        // action asked for at a fractional second would come free a whole second late about half the time.
+        double stored = GetActionTime(action);
+        double elapsed = stored == 0 ? 0 : GetCurrentTime() - stored + LocaleDouble.Resolution(stored);
+        return (long)elapsed >= time;
     }
 
     private static string ActionKey(string action) => action + "_time";

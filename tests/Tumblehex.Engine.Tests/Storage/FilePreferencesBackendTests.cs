@@ -9,6 +9,7 @@ public sealed class FilePreferencesBackendTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly DebugLog _log = new();
     private readonly string _path;
+    private FilePreferencesBackend? _backend;
 
     public FilePreferencesBackendTests()
     {
@@ -16,9 +17,19 @@ public sealed class FilePreferencesBackendTests : IDisposable
         _path = _folder.File(FilePreferencesBackend.DefaultFileName);
     }
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _backend?.Dispose();
+        _folder.Dispose();
+    }
 
-    private PreferencesStore Start() => new(new FilePreferencesBackend(_path), _log);
+    // A new run over the file: the previous one has ended and let go of the folder.
+    private PreferencesStore Start(long maxFileBytes = FilePreferencesBackend.DefaultMaxFileBytes)
+    {
+        _backend?.Dispose();
+        _backend = new FilePreferencesBackend(_path, maxFileBytes);
+        return new PreferencesStore(_backend, _log);
+    }
 
     private IEnumerable<LogEntry> Lines(LogLevel level) => _log.Captured.Where(e => e.Level == level);
 
@@ -64,20 +75,23 @@ public sealed class FilePreferencesBackendTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_crash_does_not_disturb_the_saved_store()
+    public void A_temporary_file_left_by_a_crash_does_not_disturb_the_saved_store_and_is_removed()
     {
         var first = Start();
         first.SetInt("score", 9);
         first.Save();
-        File.WriteAllText(new FilePreferencesBackend(_path).TemporaryPath, "{\"ints\":{\"score\":"); // died mid-write
+        string leftover = _path + ".0123456789abcdef0123456789abcdef.tmp";
+        File.WriteAllText(leftover, "{\"ints\":{\"score\":"); // died mid-write
 
         var second = Start();
         Assert.Equal(9, second.GetInt("score"));
+        Assert.False(File.Exists(leftover));
 
         second.SetInt("score", 10);
         Assert.True(second.Save());
         Assert.Equal(10, Start().GetInt("score"));
         Assert.Empty(_log.Captured);
+        Assert.Equal(["prefs.json", "prefs.lock"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
     }
 
     [Theory]
@@ -154,29 +168,24 @@ public sealed class FilePreferencesBackendTests : IDisposable
         Assert.Single(_log.Captured);
     }
 
+    // A file too large to decode once ran out of memory on loading, and the next save replaced it.
     [Fact]
-    public void A_refused_save_logs_an_error_keeps_the_old_file_whole_and_a_later_save_succeeds()
+    public void A_file_too_large_to_load_is_set_aside_before_anything_is_written()
     {
-        var store = Start();
-        store.SetInt("best", 10);
-        store.Save();
-        byte[] before = File.ReadAllBytes(_path);
-        // Nothing can be created where a folder stands, even when running as root.
-        string temporary = new FilePreferencesBackend(_path).TemporaryPath;
-        Directory.CreateDirectory(temporary);
+        var first = Start();
+        first.SetString("name", new string('x', 300));
+        first.SetInt("best", 41);
+        first.Save();
+        byte[] large = File.ReadAllBytes(_path);
 
-        store.SetInt("best", 20);
-        Assert.False(store.Save());
-
-        Assert.Single(Lines(LogLevel.Error));
-        Assert.Equal(before, File.ReadAllBytes(_path));
-        Assert.Equal(20, store.GetInt("best"));
-        Assert.Equal(10, Start().GetInt("best"));
-
-        Directory.Delete(temporary);
+        var store = Start(maxFileBytes: 256);
+        Assert.Equal(0, store.Count);
+        store.SetInt("best", 1);
         Assert.True(store.Save());
-        Assert.Equal(20, Start().GetInt("best"));
-        Assert.False(Path.Exists(temporary));
+
+        Assert.Equal(large, File.ReadAllBytes(_path + ".damaged-1"));
+        Assert.Contains("more than the 256", Assert.Single(Lines(LogLevel.Warning)).Message, StringComparison.Ordinal);
+        Assert.Equal(1, Start().GetInt("best"));
     }
 
     [Fact]
@@ -204,7 +213,7 @@ public sealed class FilePreferencesBackendTests : IDisposable
         Assert.False(store.Save());
 
         Assert.Single(Lines(LogLevel.Error));
-        Assert.False(Path.Exists(new FilePreferencesBackend(_path).TemporaryPath));
+        Assert.Empty(Directory.GetFiles(_folder.Path, AtomicFile.TemporaryPatternOf(_path)));
         Assert.Equal(1, store.GetInt("a"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Storage;
 
@@ -137,27 +138,56 @@ public sealed class PreferencesStoreTests
     }
 
     [Fact]
-    public void A_backend_that_throws_is_logged_and_the_store_carries_on_with_its_values()
+    public void A_backend_whose_save_throws_is_logged_and_the_store_carries_on_with_its_values()
     {
-        var backend = new ThrowingBackend();
+        var backend = new ThrowingBackend { LoadThrows = false };
         var store = new PreferencesStore(backend, _log);
         store.SetInt("k", 3);
 
         Assert.False(store.Save());
 
         Assert.Equal(3, store.GetInt("k"));
-        Assert.Equal(2, _log.Captured.Count(e => e.Level == LogLevel.Error)); // the load and the save
-        backend.Throws = false;
+        Assert.Contains("save", Assert.Single(_log.Captured, e => e.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+        backend.SaveThrows = false;
         Assert.True(store.Save());
+        Assert.Equal(1, backend.Saves);
+    }
+
+    // What a backend could not load may still be there: replacing it would lose it for good.
+    [Fact]
+    public void A_backend_that_could_not_load_is_never_written_over()
+    {
+        var backend = new ThrowingBackend { SaveThrows = false };
+        var store = new PreferencesStore(backend, _log);
+        store.SetInt("best", 1);
+
+        Assert.False(store.Save());
+
+        Assert.Equal(0, backend.Saves);
+        Assert.Equal(1, store.GetInt("best"));
+        Assert.Contains("saves nothing", Assert.Single(_log.Captured, e => e.Level == LogLevel.Error).Message, StringComparison.Ordinal);
     }
 
     private sealed class ThrowingBackend : IPreferencesBackend
     {
-        public bool Throws { get; set; } = true;
+        public bool LoadThrows { get; set; } = true;
 
-        public IReadOnlyDictionary<string, PreferenceValue> Load(DebugLog log) => throw new InvalidOperationException("load");
+        public bool SaveThrows { get; set; } = true;
 
-        public bool Save(IReadOnlyDictionary<string, PreferenceValue> entries, DebugLog log) =>
-            Throws ? throw new InvalidOperationException("save") : true;
+        public int Saves { get; private set; }
+
+        public bool CanSave => true;
+
+        // Out of memory is what a file of a gigabyte gave before files that large were refused.
+        public IReadOnlyDictionary<string, PreferenceValue> Load(DebugLog log) =>
+            LoadThrows ? throw new OutOfMemoryException("load") : new Dictionary<string, PreferenceValue>();
+
+        public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, [NotNullWhen(false)] out string? problem)
+        {
+            if (SaveThrows) throw new InvalidOperationException("save");
+            Saves++;
+            problem = null;
+            return true;
+        }
     }
 }

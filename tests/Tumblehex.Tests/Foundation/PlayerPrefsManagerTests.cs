@@ -64,16 +64,18 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_double_written_under_one_locale_may_not_read_under_another()
+    public void A_double_written_under_one_locale_and_read_under_a_decimal_comma_gives_the_default()
     {
         var before = CultureInfo.CurrentCulture;
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
             GamePrefsManager.SetDouble("d", 1.5);
+            PlayerPrefsManager.SetDouble("d", 1.5);
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
 
-            Assert.Equal(15, GamePrefsManager.GetDouble("d", 9)); // "1.5" reads as fifteen with a decimal comma
+            Assert.Equal(9, GamePrefsManager.GetDouble("d", 9));
+            Assert.Equal(9, PlayerPrefsManager.GetDouble("d", 9));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
 using Tumblehex.Shell;
@@ -37,6 +38,26 @@ public sealed class CUtilsTests : IDisposable
         Assert.True(CUtils.IsActionAvailable("gift", 60, false));
     }
 
+    // The stored text keeps five decimals of ~1.77e9 s, so the first ask at a fractional second is rounded, up
+    // half the time; the wait must still end 60 s later, not 61.
+    [Theory]
+    [InlineData(0.0000001)] // rounds down
+    [InlineData(0.1234567)] // rounds up in the last kept digit
+    [InlineData(0.9999967)] // rounds up into the next whole second
+    [InlineData(0.5)]
+    public void An_action_asked_for_at_a_fractional_second_is_available_exactly_its_wait_later(double fraction)
+    {
+        _host.Time.Advance(TimeSpan.FromSeconds(fraction));
+        var asked = _host.Time.GetUtcNow();
+        Assert.False(CUtils.IsActionAvailable("gift", 60, false));
+
+        _host.StepSeconds(59.9);
+        Assert.False(CUtils.IsActionAvailable("gift", 60, false));
+
+        _host.Time.SetUtcNow(asked + TimeSpan.FromSeconds(60));
+        Assert.True(CUtils.IsActionAvailable("gift", 60, false));
+    }
+
     [Fact]
     public void An_action_available_the_first_time_stores_nothing_until_it_is_done()
     {
@@ -67,6 +88,26 @@ public sealed class CUtilsTests : IDisposable
         Assert.NotEqual("", second.World.Preferences.GetString("_show_ads_time", ""));
         Assert.True(CUtils.IsActionAvailable(CUtils.SHOW_ADS_ACTION, 120));
         Assert.False(CUtils.IsActionAvailable(CUtils.SHOW_ADS_ACTION, 121));
+    }
+
+    [Fact]
+    public void An_action_time_written_under_a_decimal_comma_and_read_under_a_decimal_point_reads_as_never()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            _host.Time.Advance(TimeSpan.FromSeconds(0.25));
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            CUtils.SetActionTime("gift");
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+
+            Assert.Equal(0, CUtils.GetActionTime("gift")); // not a time 10^5 times later
+            Assert.Equal(0, CUtils.GetActionDeltaTime("gift"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Storage;
 
@@ -7,14 +8,17 @@ namespace Tumblehex.Tests.Shell;
 internal sealed class CountingBackend : IPreferencesBackend
 {
     private readonly MemoryPreferencesBackend _memory = new();
+    private int _saves;
 
-    public int Saves { get; private set; }
+    public int Saves => Volatile.Read(ref _saves);
+
+    public bool CanSave => true;
 
     public IReadOnlyDictionary<string, PreferenceValue> Load(DebugLog log) => _memory.Load(log);
 
-    public bool Save(IReadOnlyDictionary<string, PreferenceValue> entries, DebugLog log)
+    public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, [NotNullWhen(false)] out string? problem)
     {
-        Saves++;
-        return _memory.Save(entries, log);
+        Interlocked.Increment(ref _saves);
+        return _memory.TrySave(entries, out problem);
     }
 }
