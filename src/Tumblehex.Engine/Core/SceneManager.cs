@@ -59,6 +59,8 @@ public sealed class SceneManager
             if (!roots[i].SurvivesSceneLoads) _world.DestroyObjectNow(roots[i]);
         }
 
+        _world.ProcessDestroys(); // what the destroy hooks of the old scene asked for, before the new scene sees the world
+
         ActiveSceneIndex = index;
         _scenes[index].Build(_world);
         SceneLoaded?.Invoke(index);

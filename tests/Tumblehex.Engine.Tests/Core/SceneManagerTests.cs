@@ -53,6 +53,24 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void Destruction_asked_for_by_the_destroy_hooks_of_a_load_happens_before_the_new_scene_is_built()
+    {
+        var keeper = World.CreateObject("keeper");
+        keeper.SurvivesSceneLoads = true;
+        var kept = keeper.AddComponent<ActionOnUpdate>();
+        var unloaded = World.Scenes.Register("old", w => w.CreateObject("old-only").AddComponent<ActionOnDestroy>().action =
+            () => w.Destroy(kept));
+        bool goneAtBuild = false;
+        World.Scenes.Register("new", _ => goneAtBuild = kept.IsDestroyed);
+        World.Scenes.Load(unloaded);
+
+        World.Scenes.Load(1);
+
+        Assert.True(goneAtBuild);
+        Assert.DoesNotContain(kept, keeper.Components);
+    }
+
+    [Fact]
     public void Unknown_build_index_is_logged_and_ignored()
     {
         World.Scenes.Register("only", _ => { });
