@@ -39,6 +39,21 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_load_first_tells_who_listens_which_scene_is_left_while_its_objects_are_still_whole()
+    {
+        World.Scenes.Register("first", w => w.CreateObject("first-only"));
+        World.Scenes.Register("second", _ => { });
+        var heard = new List<string>();
+        World.Scenes.SceneUnloading += left => heard.Add($"{left}:{World.Find("first-only")?.IsAlive}");
+
+        World.Scenes.Load(0);
+        World.Scenes.Load(1);
+
+        Assert.Equal(["-1:", "0:True"], heard);
+        Assert.Null(World.Find("first-only"));
+    }
+
+    [Fact]
     public void Surviving_flag_on_a_child_keeps_its_whole_root()
     {
         World.Scenes.Register("only", _ => { });
