@@ -73,10 +73,12 @@ public sealed class HttpService : IDisposable
         var message = new HttpRequestMessage(HttpMethod.Get, uri);
         foreach (var (name, value) in headers ?? [])
         {
-            if (string.IsNullOrWhiteSpace(name) || !message.Headers.TryAddWithoutValidation(name, value))
+            problem = RequestHeaders.Problem(name, value);
+            if (problem is null && !message.Headers.TryAddWithoutValidation(name, value))
+                problem = $"the request header '{RequestHeaders.Printable(name)}' is not valid";
+            if (problem is not null)
             {
                 message.Dispose();
-                problem = $"the request header '{name}' is not valid";
                 return null;
             }
         }

@@ -46,6 +46,35 @@ public sealed class HttpServiceTests
     }
 
     [Theory]
+    [InlineData("vd", "false\r\nX-Injected: 1")]
+    [InlineData("vd", "false\nX-Injected: 1")]
+    [InlineData("vd", "false\rX-Injected: 1")]
+    [InlineData("vd\r\nX-Injected", "1")]
+    [InlineData("vd", "false\u0000")]
+    [InlineData("vd", "\uD800")] // a lone surrogate has no bytes to send
+    [InlineData("vd", "hexagon \u2B21")] // headers are ASCII on the wire
+    public async Task A_header_that_could_not_be_sent_as_one_line_is_refused_before_anything_is_sent(string name, string value)
+    {
+        using var server = LoopbackServer.Answering(200, "OK", "");
+        using var host = new TestHost.TestHost();
+
+        var refused = host.World.Http.Get(server.Url("/refused"), new Dictionary<string, string> { [name] = value });
+
+        Assert.True(refused.IsDone);
+        Assert.Contains("request header", refused.Error, StringComparison.Ordinal);
+        Assert.Equal(0, refused.StatusCode);
+        var warning = Assert.Single(host.Log.Captured);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.DoesNotContain('\n', warning.Message); // the log line stays one line
+        Assert.DoesNotContain('\r', warning.Message);
+
+        await Finished(host.World.Http.Get(server.Url("/next")));
+        string head = await server.FirstRequestHead;
+        Assert.StartsWith("GET /next ", head, StringComparison.Ordinal); // the refused one never reached the server
+        Assert.DoesNotContain("X-Injected", head, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(500, "Internal Server Error")]
     [InlineData(404, "Not Found")]
     [InlineData(418, "I'm a teapot")]
