@@ -14,8 +14,9 @@ namespace Tumblehex.Engine.Core;
 /// One running game: its scene objects, clocks, physics, UI, audio, input, preferences, HTTP and log. The host calls
 /// <see cref="Step"/> once per frame on the main thread. A frame runs, in this order:
 /// <list type="number">
-/// <item>clocks: real time += delta; game delta = min(delta, <see cref="Timing.Clock.MaxDelta"/>) × time scale;
-/// without an audio device, voices advance by the frame's real delta;</item>
+/// <item>clocks: real time += delta; game delta = min(delta, <see cref="Timing.Clock.MaxDelta"/>) × time scale; a
+/// <see cref="SimulatedTimeProvider"/> wall clock moves by delta too (its due timers fire here); without an audio
+/// device, voices advance by the frame's real delta;</item>
 /// <item>input is latched; messages posted from other threads are delivered; taps are routed to UI targets;</item>
 /// <item>physics runs whole fixed steps of game time; contact begins are delivered after each step;</item>
 /// <item>first-activation hooks, per-frame hooks, routines, late hooks;</item>
@@ -26,6 +27,7 @@ namespace Tumblehex.Engine.Core;
 public sealed partial class World : IDisposable
 {
     private static World? _current;
+    private readonly SimulatedTimeProvider? _steppedTime;
 
     public World(WorldOptions? options = null)
     {
@@ -33,6 +35,7 @@ public sealed partial class World : IDisposable
         Log = Options.Log ?? new DebugLog();
         Log.UseFrameCounter(() => Clock.FrameCount);
         TimeProvider = Options.TimeProvider;
+        _steppedTime = TimeProvider as SimulatedTimeProvider;
         Random = new RandomSource(Options.Seed);
         App = new Application(Options.PackageId);
         Screen = new Screen(Options.ScreenWidth, Options.ScreenHeight);
@@ -101,7 +104,8 @@ public sealed partial class World : IDisposable
         IsInFrame = true;
         try
         {
-            Clock.Advance(realDelta);
+            float realTaken = Clock.Advance(realDelta);
+            _steppedTime?.Advance(realTaken);
             Audio.AdvanceFrame(Clock.RealDeltaTime);
             Input.Latch();
             Messages.DeliverPosted();
