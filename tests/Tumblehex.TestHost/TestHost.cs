@@ -18,6 +18,12 @@ public sealed class TestHost : IDisposable
     /// <summary>The delta of one test frame, in seconds.</summary>
     public const float FixedDelta = 1f / 60f;
 
+    /// <summary>
+    /// The bound, in real time, on waiting for work of other threads (a loopback exchange, a fetch): far above what any
+    /// of them takes even on a busy machine, so only a broken or hanging case reaches it, and then fails.
+    /// </summary>
+    public static readonly TimeSpan WaitBound = TimeSpan.FromSeconds(30);
+
     /// <summary>The fake wall clock starts here (a local time, so local and UTC readings differ as on a device).</summary>
     public static readonly DateTimeOffset StartTime = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
 
@@ -74,6 +80,31 @@ public sealed class TestHost : IDisposable
     {
         int frames = (int)Math.Ceiling((seconds / delta) - 1e-6);
         Step(frames, delta);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; fails with
+    /// <paramref name="what"/> otherwise. Before each frame it waits (bounded by <see cref="WaitBound"/>) for the
+    /// world's HTTP requests and tracked background work to end, so an answer from another thread is seen in the
+    /// frame after the one that asked, however fast or busy the machine.
+    /// </summary>
+    public void StepUntil(Func<bool> done, string what, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            SettleBackgroundWork();
+            Step();
+            if (done()) return;
+        }
+
+        throw new TimeoutException($"Gave up after {maxFrames} frames waiting until {what}.");
+    }
+
+    /// <summary>Waits (bounded) until no HTTP request or tracked background work of the world is running.</summary>
+    public void SettleBackgroundWork()
+    {
+        if (!World.Http.WaitUntilIdle(WaitBound) || !World.WaitForBackgroundWork(WaitBound))
+            throw new TimeoutException($"Background work of the world was still running after {WaitBound.TotalSeconds} s.");
     }
 
     /// <summary>Presses a key for one frame: down in the next frame, released in the one after.</summary>

@@ -151,23 +151,32 @@ public sealed partial class World : IDisposable
     public void Shutdown()
     {
         Broadcast(static (c, _) => c.OnAppQuit(), false, "quit");
-        WaitForBackgroundWork();
+        if (!WaitForBackgroundWork(Options.BackgroundGrace))
+            Log.Warning($"Background work did not finish within {Options.BackgroundGrace.TotalSeconds:0.##} s of the app's end; it was abandoned.");
         Preferences.Save();
     }
 
-    // Tracked work may start more tracked work (a check that starts a fetch), so wait until none is left running.
-    private void WaitForBackgroundWork()
+    /// <summary>
+    /// Blocks until no work registered with <see cref="TrackBackgroundWork"/> is running, or <paramref name="limit"/>
+    /// (real time) has passed; answers whether none is. Tracked work may start more (a check that starts a fetch), so
+    /// that is waited for too. Hosts that step frames faster than real time call it between frames, with
+    /// <see cref="HttpService.WaitUntilIdle"/>.
+    /// </summary>
+    public bool WaitForBackgroundWork(TimeSpan limit)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             var running = Array.FindAll(_background.ToArray(), static t => !t.IsCompleted);
-            if (running.Length == 0) return;
-            var left = Options.BackgroundGrace - waited.Elapsed;
-            if (left <= TimeSpan.Zero || !Task.WaitAll(running, left))
+            if (running.Length == 0) return true;
+            var left = limit - waited.Elapsed;
+            try
             {
-                Log.Warning($"Background work did not finish within {Options.BackgroundGrace.TotalSeconds:0.##} s of the app's end; it was abandoned.");
-                return;
+                if (left <= TimeSpan.Zero || !Task.WaitAll(running, left)) return false;
+            }
+            catch (AggregateException)
+            {
+                // A failed task has ended all the same; its failure is its owner's to report.
             }
         }
     }

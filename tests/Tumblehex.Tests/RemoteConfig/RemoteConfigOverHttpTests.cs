@@ -29,12 +29,11 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         return controller;
     }
 
-    // The fetch completes on a worker thread: step the frames that start it, wait (bounded) for its outcome, then
-    // step on so the main thread sees it.
-    private void StepUntil(Func<bool> outcome)
+    // The fetch completes on a worker thread: step frames until its outcome shows, then a few more so the main
+    // thread has acted on it.
+    private void StepUntil(Func<bool> outcome, string what)
     {
-        _host.Step(6); // the services bootstrap asks after two frames of its own
-        SpinWait.SpinUntil(outcome, TimeSpan.FromSeconds(10));
+        _host.StepUntil(outcome, what);
         _host.Step(3);
     }
 
@@ -45,7 +44,7 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         int updates = 0;
         controller.onUpdated += () => updates++;
 
-        StepUntil(() => controller.isUpdated);
+        StepUntil(() => controller.isUpdated, "the controller was updated");
 
         Assert.True(controller.isUpdated);
         Assert.Equal(1, updates);
@@ -68,7 +67,7 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         };
         var controller = Start(maxBytes: 8192);
 
-        StepUntil(() => _host.LogContains("Fetch failed for unknown reason"));
+        StepUntil(() => _host.LogContains("Fetch failed for unknown reason"), "the fetch failed");
 
         Assert.True(_host.LogContains("Fetch failed for unknown reason"));
         Assert.True(_host.LogContains("Remote config fetch failed: "));
