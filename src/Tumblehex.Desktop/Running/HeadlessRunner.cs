@@ -8,7 +8,8 @@ namespace Tumblehex.Desktop.Running;
 /// <summary>
 /// Steps the world at a fixed delta as fast as it goes: no window, no sound device, nothing drawn. Texts are still
 /// measured with the shipped font, so the layout is the window's. The world's wall clock is to be one made by
-/// <see cref="StartClock"/>, so that every clock of the run moves with the frames.
+/// <see cref="StartClock"/>, so that every clock of the run moves with the frames; work on other threads is waited
+/// for between frames. A seeded run thus plays the same on any machine at any speed.
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -31,12 +32,25 @@ internal static class HeadlessRunner
         world.Scenes.Load(0);
 
         long frames = 0;
+        bool settling = true;
         while (control.ShouldContinue(world, frames))
         {
             world.Step(FixedDelta);
             frames++;
+            if (settling) settling = Settle(world);
         }
 
         return new RunOutcome(frames, 0);
+    }
+
+    // Work a frame started on other threads (a fetch, a request) ends before the next frame, as if it took no time:
+    // the frames outrun real time, so an answer seen however many frames later the machine allows would make runs
+    // differ. Work that outlasts the world's grace time ends this for the run, with a warning.
+    private static bool Settle(World world)
+    {
+        var limit = world.Options.BackgroundGrace;
+        if (world.Http.WaitUntilIdle(limit) && world.WaitForBackgroundWork(limit)) return true;
+        world.Log.Warning($"Background work took longer than {limit.TotalSeconds:0.##} s; the headless run goes on without waiting for it, so from here its frames depend on the machine's speed.");
+        return false;
     }
 }

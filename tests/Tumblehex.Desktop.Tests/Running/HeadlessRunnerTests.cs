@@ -34,6 +34,20 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(Start, real.GetUtcNow());
     }
 
+    [Fact]
+    public void Work_on_another_thread_is_seen_done_in_the_frame_after_the_one_that_started_it()
+    {
+        using var world = new World(new WorldOptions { TimeProvider = HeadlessRunner.StartClock(new FrozenClock(Start, Zone)) });
+        BackgroundAsker? asker = null;
+        world.Scenes.Register("only", w => asker = w.CreateObject("Asker").AddComponent<BackgroundAsker>());
+        using var control = new RunControl(frameLimit: 30);
+
+        HeadlessRunner.Run(world, Options(), control);
+
+        Assert.Equal(1, asker!.StartedIn);
+        Assert.Equal(2, asker.SeenIn);
+    }
+
     private static HostOptions Options() =>
         new(Headless: true, Frames: 600, ScreenshotPath: null, Seed: 1, DataDir: Path.GetTempPath(), PackageId: "com.tumblehex.test",
             Configuration: new ConfigurationBuilder().Build());
@@ -45,6 +59,32 @@ public sealed class HeadlessRunnerTests
 
         protected override void OnUpdate() =>
             seen.Add((World.Clock.Time, World.Clock.RealTime, World.TimeProvider.GetUtcNow(), World.TimeProvider.GetLocalNow()));
+    }
+
+    // Starts a few milliseconds of real work on a worker thread in its first frame: many headless frames long.
+    private sealed class BackgroundAsker : Component
+    {
+        private volatile bool _done;
+
+        public long StartedIn { get; private set; }
+
+        public long SeenIn { get; private set; }
+
+        protected override void OnStart()
+        {
+            StartedIn = World.Clock.FrameCount;
+            World.TrackBackgroundWork(Task.Run(() =>
+            {
+                var data = new byte[1 << 16];
+                for (int i = 0; i < 200; i++) data = System.Security.Cryptography.SHA256.HashData(data).Concat(data).Take(1 << 16).ToArray();
+                _done = true;
+            }));
+        }
+
+        protected override void OnUpdate()
+        {
+            if (_done && SeenIn == 0) SeenIn = World.Clock.FrameCount;
+        }
     }
 
     // A real clock that never moves: a run whose wall clock followed it would see no time pass.
