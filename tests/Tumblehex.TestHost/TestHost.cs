@@ -27,6 +27,9 @@ public sealed class TestHost : IDisposable
     /// <summary>The fake wall clock starts here (a local time, so local and UTC readings differ as on a device).</summary>
     public static readonly DateTimeOffset StartTime = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
 
+    private double _fedSeconds;
+    private long _fedTicks;
+
     public TestHost(int seed = 1, IPreferencesBackend? preferences = null, INetworkInfo? network = null,
         HttpOptions? http = null, string packageId = "com.tumblehex.test")
     {
@@ -70,9 +73,20 @@ public sealed class TestHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            Time.Advance(TimeSpan.FromSeconds(delta));
+            AdvanceFakeClock(delta);
             World.Step(delta);
         }
+    }
+
+    // The fed seconds are summed as the world sums its real time and only then rounded to ticks: a frame of 1/60 s
+    // is no whole number of ticks, and rounding each one would let the wall clock drift from the frames.
+    private void AdvanceFakeClock(float delta)
+    {
+        if (!(delta > 0f)) return;
+        _fedSeconds += delta;
+        long fedTicks = (long)Math.Round(_fedSeconds * TimeSpan.TicksPerSecond);
+        Time.Advance(TimeSpan.FromTicks(fedTicks - _fedTicks));
+        _fedTicks = fedTicks;
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have been fed in.</summary>
