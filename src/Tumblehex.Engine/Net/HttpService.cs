@@ -57,9 +57,6 @@ public sealed class HttpService : IDisposable
         return request;
     }
 
-    /// <summary>Requests not yet done. Any thread.</summary>
-    public int InFlight => _inFlight.Count;
-
     /// <summary>
     /// Blocks until every request started so far is done, or <paramref name="limit"/> has passed; answers whether
     /// they all are. For hosts that step frames faster than real time (headless runs, tests): waiting between frames

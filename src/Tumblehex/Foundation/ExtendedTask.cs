@@ -42,8 +42,8 @@ public sealed class ExtendedTask
             return;
         }
 
-        // The wrapper is stopped as well: left waiting on its stopped nested routine, it would wake next frame and clear the
-        // flag of a task begun again meanwhile.
+        // The wrapper is stopped as well: left waiting on its stopped nested routine, it would wake next frame and
+        // clear the flag of a task begun again meanwhile.
         var wrapper = _wrapper;
         _wrapper = null;
         DelayedTasks.StopTask(_enumerator);

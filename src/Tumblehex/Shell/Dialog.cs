@@ -113,7 +113,7 @@ public class Dialog : Component
     /// </summary>
     internal void CloseAtOnce()
     {
-        if (SceneObject.IsDestroyed || _isClosed) return;
+        if (SceneObject.IsDestroyed) return;
         isShowing = false;
         DoClose();
     }
