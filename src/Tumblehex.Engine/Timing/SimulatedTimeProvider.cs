@@ -30,9 +30,6 @@ public sealed class SimulatedTimeProvider : TimeProvider
         _maxElapsedTicks = DateTimeOffset.MaxValue.UtcTicks - _startUtc.UtcTicks;
     }
 
-    /// <summary>The instant the clock started at, in UTC.</summary>
-    public DateTimeOffset Start => _startUtc;
-
     public override TimeZoneInfo LocalTimeZone => _localTimeZone;
 
     /// <summary>Timestamps count ticks of simulated time since the start.</summary>
