@@ -63,6 +63,7 @@ internal static class Program
         using var world = new World(new WorldOptions
         {
             Seed = seed,
+            TimeProvider = options.Headless ? HeadlessRunner.StartClock(TimeProvider.System) : TimeProvider.System,
             Log = log,
             PackageId = options.PackageId,
             Preferences = preferences,

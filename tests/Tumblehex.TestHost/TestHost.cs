@@ -18,8 +18,17 @@ public sealed class TestHost : IDisposable
     /// <summary>The delta of one test frame, in seconds.</summary>
     public const float FixedDelta = 1f / 60f;
 
+    /// <summary>
+    /// The bound, in real time, on waiting for work of other threads (a loopback exchange, a fetch): far above what any
+    /// of them takes even on a busy machine, so only a broken or hanging case reaches it, and then fails.
+    /// </summary>
+    public static readonly TimeSpan WaitBound = TimeSpan.FromSeconds(30);
+
     /// <summary>The fake wall clock starts here (a local time, so local and UTC readings differ as on a device).</summary>
     public static readonly DateTimeOffset StartTime = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
+
+    private double _fedSeconds;
+    private long _fedTicks;
 
     public TestHost(int seed = 1, IPreferencesBackend? preferences = null, INetworkInfo? network = null,
         HttpOptions? http = null, string packageId = "com.tumblehex.test")
@@ -64,9 +73,20 @@ public sealed class TestHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            Time.Advance(TimeSpan.FromSeconds(delta));
+            AdvanceFakeClock(delta);
             World.Step(delta);
         }
+    }
+
+    // The fed seconds are summed as the world sums its real time and only then rounded to ticks: a frame of 1/60 s
+    // is no whole number of ticks, and rounding each one would let the wall clock drift from the frames.
+    private void AdvanceFakeClock(float delta)
+    {
+        if (!(delta > 0f)) return;
+        _fedSeconds += delta;
+        long fedTicks = (long)Math.Round(_fedSeconds * TimeSpan.TicksPerSecond);
+        Time.Advance(TimeSpan.FromTicks(fedTicks - _fedTicks));
+        _fedTicks = fedTicks;
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have been fed in.</summary>
@@ -74,6 +94,31 @@ public sealed class TestHost : IDisposable
     {
         int frames = (int)Math.Ceiling((seconds / delta) - 1e-6);
         Step(frames, delta);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; fails with
+    /// <paramref name="what"/> otherwise. Before each frame it waits (bounded by <see cref="WaitBound"/>) for the
+    /// world's HTTP requests and tracked background work to end, so an answer from another thread is seen in the
+    /// frame after the one that asked, however fast or busy the machine.
+    /// </summary>
+    public void StepUntil(Func<bool> done, string what, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            SettleBackgroundWork();
+            Step();
+            if (done()) return;
+        }
+
+        throw new TimeoutException($"Gave up after {maxFrames} frames waiting until {what}.");
+    }
+
+    /// <summary>Waits (bounded) until no HTTP request or tracked background work of the world is running.</summary>
+    public void SettleBackgroundWork()
+    {
+        if (!World.Http.WaitUntilIdle(WaitBound) || !World.WaitForBackgroundWork(WaitBound))
+            throw new TimeoutException($"Background work of the world was still running after {WaitBound.TotalSeconds} s.");
     }
 
     /// <summary>Presses a key for one frame: down in the next frame, released in the one after.</summary>

@@ -1,8 +1,9 @@
 namespace Tumblehex.Engine.Core;
 
 /// <summary>
-/// Scenes by build index. A scene is a recipe that builds its objects into the world. Loading one destroys every root
-/// that does not survive scene loads, builds the new scene and raises <see cref="SceneLoaded"/>. Main thread only.
+/// Scenes by build index. A scene is a recipe that builds its objects into the world. Loading one raises
+/// <see cref="SceneUnloading"/>, destroys every root that does not survive scene loads, builds the new scene and raises
+/// <see cref="SceneLoaded"/>. Main thread only.
 /// </summary>
 public sealed class SceneManager
 {
@@ -21,6 +22,13 @@ public sealed class SceneManager
 
     /// <summary>Raised with the build index after a scene has been built (its objects are created and enabled).</summary>
     public event Action<int>? SceneLoaded;
+
+    /// <summary>
+    /// Raised at the start of a load, before the objects of the scene being left are destroyed, with its build index
+    /// (-1 before the first load): the moment for surviving objects to let go of what belonged to it. Destruction
+    /// asked for here happens within the load.
+    /// </summary>
+    public event Action<int>? SceneUnloading;
 
     /// <summary>Adds a scene; its build index is its position in registration order.</summary>
     public int Register(string name, Action<World> build)
@@ -52,12 +60,15 @@ public sealed class SceneManager
 
     private void LoadNow(int index)
     {
+        SceneUnloading?.Invoke(ActiveSceneIndex);
         _world.ProcessDestroys();
         var roots = _world.Roots;
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             if (!roots[i].SurvivesSceneLoads) _world.DestroyObjectNow(roots[i]);
         }
+
+        _world.ProcessDestroys(); // what the destroy hooks of the old scene asked for, before the new scene sees the world
 
         ActiveSceneIndex = index;
         _scenes[index].Build(_world);

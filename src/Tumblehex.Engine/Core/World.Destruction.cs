@@ -4,11 +4,20 @@ namespace Tumblehex.Engine.Core;
 // disabled before it is destroyed; the per-frame lists drop them afterwards.
 public sealed partial class World
 {
-    /// <summary>Carries out the destruction asked for so far (also callable between frames by hosts and tests).</summary>
+    /// <summary>
+    /// Carries out the destruction asked for so far (also callable between frames by hosts and tests). Destroy hooks
+    /// may ask for more; that is carried out too, before this returns, whichever of the two lists it lands in.
+    /// </summary>
     public void ProcessDestroys()
     {
-        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
-        for (int i = 0; i < _destroyObjects.Count; i++) DestroyObjectNow(_destroyObjects[i]);
+        int components = 0;
+        int objects = 0;
+        while (components < _destroyComponents.Count || objects < _destroyObjects.Count)
+        {
+            while (components < _destroyComponents.Count) DestroyComponentNow(_destroyComponents[components++]);
+            while (objects < _destroyObjects.Count) DestroyObjectNow(_destroyObjects[objects++]);
+        }
+
         _destroyComponents.Clear();
         _destroyObjects.Clear();
     }

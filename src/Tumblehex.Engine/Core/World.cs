@@ -14,8 +14,9 @@ namespace Tumblehex.Engine.Core;
 /// One running game: its scene objects, clocks, physics, UI, audio, input, preferences, HTTP and log. The host calls
 /// <see cref="Step"/> once per frame on the main thread. A frame runs, in this order:
 /// <list type="number">
-/// <item>clocks: real time += delta; game delta = min(delta, <see cref="Timing.Clock.MaxDelta"/>) × time scale;
-/// without an audio device, voices advance by the frame's real delta;</item>
+/// <item>clocks: real time += delta; game delta = min(delta, <see cref="Timing.Clock.MaxDelta"/>) × time scale; a
+/// <see cref="SimulatedTimeProvider"/> wall clock moves by delta too (its due timers fire here); without an audio
+/// device, voices advance by the frame's real delta;</item>
 /// <item>input is latched; messages posted from other threads are delivered; taps are routed to UI targets;</item>
 /// <item>physics runs whole fixed steps of game time; contact begins are delivered after each step;</item>
 /// <item>first-activation hooks, per-frame hooks, routines, late hooks;</item>
@@ -27,6 +28,7 @@ namespace Tumblehex.Engine.Core;
 public sealed partial class World : IDisposable
 {
     private static World? _current;
+    private readonly SimulatedTimeProvider? _steppedTime;
 
     public World(WorldOptions? options = null)
     {
@@ -35,6 +37,7 @@ public sealed partial class World : IDisposable
         Clock = new Clock(Log);
         Log.UseClock(Clock);
         TimeProvider = Options.TimeProvider;
+        _steppedTime = TimeProvider as SimulatedTimeProvider;
         Random = new RandomSource(Options.Seed);
         App = new Application(Options.PackageId);
         Screen = new Screen(Options.ScreenWidth, Options.ScreenHeight);
@@ -103,7 +106,8 @@ public sealed partial class World : IDisposable
         IsInFrame = true;
         try
         {
-            Clock.Advance(realDelta);
+            float realTaken = Clock.Advance(realDelta);
+            _steppedTime?.Advance(realTaken);
             Audio.AdvanceFrame(Clock.RealDeltaTime);
             Input.Latch();
             Messages.DeliverPosted();
@@ -152,23 +156,32 @@ public sealed partial class World : IDisposable
     public void Shutdown()
     {
         Broadcast(static (c, _) => c.OnAppQuit(), false, "quit");
-        WaitForBackgroundWork();
+        if (!WaitForBackgroundWork(Options.BackgroundGrace))
+            Log.Warning($"Background work did not finish within {Options.BackgroundGrace.TotalSeconds:0.##} s of the app's end; it was abandoned.");
         Preferences.Save();
     }
 
-    // Tracked work may start more tracked work (a check that starts a fetch), so wait until none is left running.
-    private void WaitForBackgroundWork()
+    /// <summary>
+    /// Blocks until no work registered with <see cref="TrackBackgroundWork"/> is running, or <paramref name="limit"/>
+    /// (real time) has passed; answers whether none is. Tracked work may start more (a check that starts a fetch), so
+    /// that is waited for too. Hosts that step frames faster than real time call it between frames, with
+    /// <see cref="HttpService.WaitUntilIdle"/>.
+    /// </summary>
+    public bool WaitForBackgroundWork(TimeSpan limit)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             var running = Array.FindAll(_background.ToArray(), static t => !t.IsCompleted);
-            if (running.Length == 0) return;
-            var left = Options.BackgroundGrace - waited.Elapsed;
-            if (left <= TimeSpan.Zero || !Task.WaitAll(running, left))
+            if (running.Length == 0) return true;
+            var left = limit - waited.Elapsed;
+            try
             {
-                Log.Warning($"Background work did not finish within {Options.BackgroundGrace.TotalSeconds:0.##} s of the app's end; it was abandoned.");
-                return;
+                if (left <= TimeSpan.Zero || !Task.WaitAll(running, left)) return false;
+            }
+            catch (AggregateException)
+            {
+                // A failed task has ended all the same; its failure is its owner's to report.
             }
         }
     }

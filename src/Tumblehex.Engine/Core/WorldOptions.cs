@@ -10,7 +10,10 @@ public sealed class WorldOptions
     /// <summary>Seed of the world's random source.</summary>
     public int Seed { get; init; }
 
-    /// <summary>Wall clock (local time and UTC); tests pass a fake one.</summary>
+    /// <summary>
+    /// Wall clock (local time and UTC); tests pass a fake one. A <see cref="Timing.SimulatedTimeProvider"/> is moved
+    /// on by the world itself, frame by frame.
+    /// </summary>
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 
     /// <summary>The log; a fresh one when null.</summary>

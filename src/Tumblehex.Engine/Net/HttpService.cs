@@ -12,6 +12,7 @@ public sealed class HttpService : IDisposable
 {
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> _inFlight = new();
     private readonly DebugLog _log;
     private readonly TimeSpan _timeout;
     private readonly int _maxBytes;
@@ -49,8 +50,29 @@ public sealed class HttpService : IDisposable
         }
 
         var token = _shutdown.Token;
-        _ = Task.Run(() => RunAsync(request, message, token), CancellationToken.None);
+        var exchange = Task.Run(() => RunAsync(request, message, token), CancellationToken.None);
+        _inFlight.TryAdd(exchange, 0);
+        exchange.ContinueWith(done => _inFlight.TryRemove(done, out _), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return request;
+    }
+
+    /// <summary>
+    /// Blocks until every request started so far is done, or <paramref name="limit"/> has passed; answers whether
+    /// they all are. For hosts that step frames faster than real time (headless runs, tests): waiting between frames
+    /// makes the frame in which an answer is seen independent of the machine's speed.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan limit)
+    {
+        var pending = _inFlight.Keys.ToArray();
+        try
+        {
+            return pending.Length == 0 || Task.WaitAll(pending, limit);
+        }
+        catch (AggregateException)
+        {
+            return true; // an exchange ends in its request, never in a fault; a fault still means it is over
+        }
     }
 
     /// <summary>Cancels every request in flight (each ends with a cancellation error) and releases the client.</summary>
@@ -73,10 +95,12 @@ public sealed class HttpService : IDisposable
         var message = new HttpRequestMessage(HttpMethod.Get, uri);
         foreach (var (name, value) in headers ?? [])
         {
-            if (string.IsNullOrWhiteSpace(name) || !message.Headers.TryAddWithoutValidation(name, value))
+            problem = RequestHeaders.Problem(name, value);
+            if (problem is null && !message.Headers.TryAddWithoutValidation(name, value))
+                problem = $"the request header '{RequestHeaders.Printable(name)}' is not valid";
+            if (problem is not null)
             {
                 message.Dispose();
-                problem = $"the request header '{name}' is not valid";
                 return null;
             }
         }

@@ -51,7 +51,8 @@ public sealed class Clock
         }
     }
 
-    internal void Advance(float realDelta)
+    /// <summary>Moves the clocks on by one frame; answers the real delta taken (negative and NaN count as 0).</summary>
+    internal float Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         float clamped = realDelta > MaxDelta ? MaxDelta : realDelta;
@@ -60,5 +61,6 @@ public sealed class Clock
         RealTime += realDelta;
         DeltaTime = clamped * _timeScale;
         Time += DeltaTime;
+        return realDelta;
     }
 }

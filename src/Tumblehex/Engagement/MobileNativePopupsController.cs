@@ -40,6 +40,8 @@ public class MobileNativePopupsController : SingletonComponent<MobileNativePopup
 
     private float Now => (float)World.Clock.Time;
 
+    private bool IsQuietTimeOver => Now - timeShow > TIME_DELAY;
+
     public void ShowMessage(string title, string message, string btText, Action? onAction, Action? onDismiss) =>
         EnqueueMessage(() => Plugin.ShowPopup(title, message, [Button(btText, onAction)], Closing(onDismiss)));
 
@@ -65,7 +67,7 @@ public class MobileNativePopupsController : SingletonComponent<MobileNativePopup
     /// <summary>Shows at once when nothing is on screen and the quiet time has passed, else queues.</summary>
     public void EnqueueMessage(Action a)
     {
-        if (!isShowingNow && Now - timeShow > TIME_DELAY)
+        if (!isShowingNow && IsQuietTimeOver)
         {
             _showingIn = World;
             timeShow = Now;
@@ -84,7 +86,7 @@ public class MobileNativePopupsController : SingletonComponent<MobileNativePopup
             return;
         }
 
-        if (Now - timeShow > TIME_DELAY)
+        if (IsQuietTimeOver)
         {
             if (_msgQueue.Count == 0) return;
             var next = _msgQueue.Dequeue();
@@ -101,17 +103,26 @@ public class MobileNativePopupsController : SingletonComponent<MobileNativePopup
     public void _OnHide()
     {
         timeShow = Now;
-        StartRoutine(WaitExecute(() =>
+        StartRoutine(WaitQuietTime(() =>
         {
             _showingIn = null;
             CheckQueue();
-        }, TIME_DELAY));
+        }));
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds of game time, then runs <paramref name="a"/>.</summary>
     public static IEnumerator WaitExecute(Action a, float delay)
     {
         yield return new WaitSeconds(delay);
+        a();
+    }
+
+    // Wakes in the first frame in which the queue's own test sees the quiet time over. A wait of TIME_DELAY seconds
+    // ends at 0.3 s exactly when the frames divide it (18 frames of 1/60 s), where the test, "more than 0.3 s", still
+    // fails, and the queue would then wait its 0.4 s retry on top.
+    private IEnumerator WaitQuietTime(Action a)
+    {
+        yield return new WaitUntil(() => IsQuietTimeOver);
         a();
     }
 

@@ -3,11 +3,16 @@ using Tumblehex.Engine.Core;
 
 namespace Tumblehex.Foundation;
 
-/// <summary>A routine that knows whether it is running, started and stopped through <see cref="DelayedTasks"/>.</summary>
+/// <summary>
+/// A routine that knows whether it is running, started and stopped through <see cref="DelayedTasks"/>. At most one
+/// wrapper routine drives the wrapped one: stopping ends the wrapper too, so a stop followed by a begin in the same
+/// frame leaves exactly one. Main thread only.
+/// </summary>
 public sealed class ExtendedTask
 {
     private readonly IEnumerator _enumerator;
     private bool _isRunning;
+    private IEnumerator? _wrapper;
 
     public ExtendedTask(IEnumerator routine, bool isRun = true)
     {
@@ -25,7 +30,8 @@ public sealed class ExtendedTask
             return;
         }
 
-        DelayedTasks.StartTask(Running());
+        _wrapper = Running();
+        DelayedTasks.StartTask(_wrapper);
     }
 
     public void Stop()
@@ -36,7 +42,12 @@ public sealed class ExtendedTask
             return;
         }
 
+        // The wrapper is stopped as well: left waiting on its stopped nested routine, it would wake next frame and
+        // clear the flag of a task begun again meanwhile.
+        var wrapper = _wrapper;
+        _wrapper = null;
         DelayedTasks.StopTask(_enumerator);
+        if (wrapper is not null) DelayedTasks.StopTask(wrapper);
         _isRunning = false;
         World.Current.Log.Info("ExtendedTask: the task was stopped.");
     }

@@ -52,7 +52,9 @@ public static class GameScenes
         controllerObject.AddComponent<QuitGame>();
         controllerObject.SetActive(true);
 
+        // Built inactive, like the controllers: the tag's creation step reads its value, so the value must be set first.
         var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.SetActive(false);
         cameraObject.AddComponent<Tag>().value = Tag.MAIN_CAMERA;
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Palette.Background;
@@ -63,6 +65,7 @@ public static class GameScenes
         var player = GameTemplates.Hexagon(world);
         var follow = cameraObject.AddComponent<CameraFollow>();
         follow.target = player.Transform;
+        cameraObject.SetActive(true);
 
         var managerObject = world.CreateObject("BrickManager");
         managerObject.SetActive(false);

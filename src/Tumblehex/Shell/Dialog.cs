@@ -36,6 +36,11 @@ public class Dialog : Component
     [NotCopied]
     public bool isShowing;
 
+    // Set once the close has been reported: a dialog closed earlier in the frame of a scene load, whose destruction is
+    // still pending, is not reported closed twice.
+    [NotCopied]
+    private bool _isClosed;
+
     public event Action<Dialog>? onDialogOpened;
 
     public event Action<Dialog>? onDialogClosed;
@@ -102,10 +107,23 @@ public class Dialog : Component
         if (isShowing && World.Input.GetKeyDown(Key.Escape) && IsInFront()) Close();
     }
 
+    /// <summary>
+    /// Closes without the hide clip, whether showing, hidden under another or already hiding (a scene load takes the
+    /// dialogs of the old scene away). Reports the close as <see cref="Close"/> would, once.
+    /// </summary>
+    internal void CloseAtOnce()
+    {
+        if (SceneObject.IsDestroyed) return;
+        isShowing = false;
+        DoClose();
+    }
+
     private bool IsInFront() => DialogController.instance is not { } controller || controller.current == this;
 
     private void DoClose()
     {
+        if (_isClosed) return;
+        _isClosed = true;
         onDialogClosed?.Invoke(this);
         SceneObject.Destroy();
         onDialogCompleteClosed?.Invoke();

@@ -125,11 +125,43 @@ public sealed class DialogController : Component
         else ShowDialog(dialogs.Peek(), DialogShow.SHOW_PREVIOUS);
     }
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        World.Scenes.SceneUnloading += CloseAllForSceneLoad;
+    }
 
     protected override void OnDestroy()
     {
+        World.Scenes.SceneUnloading -= CloseAllForSceneLoad;
         if (instance == this) instance = null;
+    }
+
+    // The controller survives scene loads, its dialogs belong to the scene that opened them: a load closes every one
+    // of them at once (stacked, in front, or still playing its hide clip), each reporting its close, and then the
+    // dialogs as a whole, so nothing of the old scene stays on screen or holds the back key.
+    private void CloseAllForSceneLoad(int leftScene)
+    {
+        bool anyOpen = current is not null || dialogs.Count > 0;
+        var open = new List<Dialog>(dialogs);
+        if (current is not null && !open.Contains(current)) open.Add(current);
+        var children = new List<Dialog>();
+        SceneObject.GetComponentsInChildren(children, includeInactive: true);
+        foreach (var child in children)
+        {
+            if (!open.Contains(child)) open.Add(child);
+        }
+
+        current = null;
+        dialogs.Clear();
+        foreach (var dialog in open)
+        {
+            dialog.onDialogOpened -= OnOneDialogOpened;
+            dialog.onDialogClosed -= OnOneDialogClosed;
+            dialog.CloseAtOnce();
+        }
+
+        if (anyOpen) onDialogsClosed?.Invoke();
     }
 
     // The replaced dialog leaves the stack and the controller at once, so its closing (now or after its hide clip)

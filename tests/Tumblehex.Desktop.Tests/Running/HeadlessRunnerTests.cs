@@ -70,4 +70,88 @@ public sealed class HeadlessRunnerTests : IDisposable
         Assert.Equal(["Loaded scene 0 (Stopper).", "Stopping: SIGTERM received.", "Stopped after 90 frames (1.50 s of real time), exit code 0."],
             _log.Captured.Select(e => e.Message));
     }
+
+    // A fractional second in a zone of its own, so the machine's time-zone settings play no part.
+    private static readonly DateTimeOffset Start = new(2026, 12, 31, 23, 59, 58, 600, TimeSpan.Zero);
+    private static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("Test-03:00", TimeSpan.FromHours(-3), "Test", "Test");
+
+    [Fact]
+    public void Every_clock_of_a_headless_run_moves_with_its_frames_whatever_the_real_clock_does()
+    {
+        var real = new FrozenClock(Start, Zone);
+        using var world = new World(new WorldOptions { TimeProvider = HeadlessRunner.StartClock(real) });
+        var seen = new List<(double Game, double Real, DateTimeOffset Utc, DateTimeOffset Local)>();
+        world.Scenes.Register("only", w => w.CreateObject("Watch").AddComponent<ClockWatch>().seen = seen);
+        using var control = new RunControl(frameLimit: 600);
+
+        var outcome = HeadlessRunner.Run(world, Options, control);
+
+        Assert.Equal(600, outcome.Frames);
+        Assert.Equal(600, seen.Count);
+        var last = seen[^1];
+        Assert.InRange(last.Real, 10 - 1e-4, 10 + 1e-4);
+        Assert.Equal(last.Real, last.Game, 6);
+        Assert.Equal(Start.AddTicks((long)Math.Round(last.Real * TimeSpan.TicksPerSecond)), last.Utc);
+        Assert.Equal(TimeSpan.FromHours(-3), last.Local.Offset);
+        Assert.Equal(last.Utc, last.Local);
+        Assert.Equal(2027, last.Utc.Year); // the run crossed midnight into the new year, in step with the frames
+        Assert.Equal(Start, real.GetUtcNow());
+    }
+
+    [Fact]
+    public void Work_on_another_thread_is_seen_done_in_the_frame_after_the_one_that_started_it()
+    {
+        using var world = new World(new WorldOptions { TimeProvider = HeadlessRunner.StartClock(new FrozenClock(Start, Zone)) });
+        BackgroundAsker? asker = null;
+        world.Scenes.Register("only", w => asker = w.CreateObject("Asker").AddComponent<BackgroundAsker>());
+        using var control = new RunControl(frameLimit: 30);
+
+        HeadlessRunner.Run(world, Options, control);
+
+        Assert.Equal(1, asker!.StartedIn);
+        Assert.Equal(2, asker.SeenIn);
+    }
+
+    private sealed class ClockWatch : Component
+    {
+        [NotCopied]
+        public List<(double, double, DateTimeOffset, DateTimeOffset)> seen = [];
+
+        protected override void OnUpdate() =>
+            seen.Add((World.Clock.Time, World.Clock.RealTime, World.TimeProvider.GetUtcNow(), World.TimeProvider.GetLocalNow()));
+    }
+
+    // Starts a few milliseconds of real work on a worker thread in its first frame: many headless frames long.
+    private sealed class BackgroundAsker : Component
+    {
+        private volatile bool _done;
+
+        public long StartedIn { get; private set; }
+
+        public long SeenIn { get; private set; }
+
+        protected override void OnStart()
+        {
+            StartedIn = World.Clock.FrameCount;
+            World.TrackBackgroundWork(Task.Run(() =>
+            {
+                var data = new byte[1 << 16];
+                for (int i = 0; i < 200; i++) data = System.Security.Cryptography.SHA256.HashData(data).Concat(data).Take(1 << 16).ToArray();
+                _done = true;
+            }));
+        }
+
+        protected override void OnUpdate()
+        {
+            if (_done && SeenIn == 0) SeenIn = World.Clock.FrameCount;
+        }
+    }
+
+    // A real clock that never moves: a run whose wall clock followed it would see no time pass.
+    private sealed class FrozenClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override TimeZoneInfo LocalTimeZone => zone;
+    }
 }

@@ -95,6 +95,39 @@ public sealed class LifecycleTests : IDisposable
         Assert.DoesNotContain(parent, _host.World.Roots);
     }
 
+    [Theory]
+    [InlineData(true, true)] // the hook runs while whole objects go, after the single components
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void Destruction_asked_for_in_a_destroy_hook_happens_in_the_same_frame(bool hookOnObjectDestruction, bool askForComponent)
+    {
+        var dying = _host.Create("dying");
+        var hook = dying.AddComponent<ActionOnDestroy>();
+        var other = _host.Create("other");
+        var target = Add(other);
+        hook.action = () =>
+        {
+            if (askForComponent) _host.World.Destroy(target);
+            else other.Destroy();
+        };
+        var killer = _host.Create<ActionOnUpdate>();
+        killer.action = () =>
+        {
+            killer.action = null;
+            if (hookOnObjectDestruction) dying.Destroy();
+            else _host.World.Destroy(hook);
+        };
+
+        _host.Step();
+
+        Assert.True(hook.IsDestroyed);
+        Assert.True(target.IsDestroyed);
+        Assert.Equal(askForComponent, other.IsAlive);
+        if (askForComponent) Assert.DoesNotContain(target, other.Components);
+        Assert.Equal(["other:disable", "other:destroy"], _journal.Where(e => e.EndsWith(":disable") || e.EndsWith(":destroy")));
+    }
+
     [Fact]
     public void Object_never_activated_is_destroyed_without_hooks()
     {

@@ -39,6 +39,21 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_load_first_tells_who_listens_which_scene_is_left_while_its_objects_are_still_whole()
+    {
+        World.Scenes.Register("first", w => w.CreateObject("first-only"));
+        World.Scenes.Register("second", _ => { });
+        var heard = new List<string>();
+        World.Scenes.SceneUnloading += left => heard.Add($"{left}:{World.Find("first-only")?.IsAlive}");
+
+        World.Scenes.Load(0);
+        World.Scenes.Load(1);
+
+        Assert.Equal(["-1:", "0:True"], heard);
+        Assert.Null(World.Find("first-only"));
+    }
+
+    [Fact]
     public void Surviving_flag_on_a_child_keeps_its_whole_root()
     {
         World.Scenes.Register("only", _ => { });
@@ -50,6 +65,24 @@ public sealed class SceneManagerTests : IDisposable
 
         Assert.False(root.IsDestroyed);
         Assert.False(child.IsDestroyed);
+    }
+
+    [Fact]
+    public void Destruction_asked_for_by_the_destroy_hooks_of_a_load_happens_before_the_new_scene_is_built()
+    {
+        var keeper = World.CreateObject("keeper");
+        keeper.SurvivesSceneLoads = true;
+        var kept = keeper.AddComponent<ActionOnUpdate>();
+        var unloaded = World.Scenes.Register("old", w => w.CreateObject("old-only").AddComponent<ActionOnDestroy>().action =
+            () => w.Destroy(kept));
+        bool goneAtBuild = false;
+        World.Scenes.Register("new", _ => goneAtBuild = kept.IsDestroyed);
+        World.Scenes.Load(unloaded);
+
+        World.Scenes.Load(1);
+
+        Assert.True(goneAtBuild);
+        Assert.DoesNotContain(kept, keeper.Components);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Net;
+using Tumblehex.TestHost;
 
 namespace Tumblehex.Engine.Tests.Net;
 
@@ -29,23 +30,23 @@ public sealed class HttpRequestRoutineTests
     public async Task A_routine_yielding_the_request_resumes_in_the_frame_after_it_completes()
     {
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var server = new LoopbackServer(async (stream, token) =>
+        using var server = new LoopbackServer(async exchange =>
         {
-            await release.Task.WaitAsync(token);
-            await LoopbackServer.WriteAsync(stream, LoopbackServer.Head(200, "OK", 5) + "hello", token);
+            await release.Task.WaitAsync(exchange.Token);
+            await exchange.WriteAsync(LoopbackServer.Head(200, "OK", 5) + "hello");
         });
         using var host = new TestHost.TestHost();
         var fetcher = host.Create<Fetcher>();
-        fetcher.Url = server.Url();
+        fetcher.Url = server.Url;
         fetcher.StartRoutine(fetcher.Fetch());
         var request = fetcher.Request!;
 
-        await server.FirstRequestHead.WaitAsync(TimeSpan.FromSeconds(20));
+        await server.FirstRequestHead.WaitAsync(TestHost.TestHost.WaitBound);
         host.Step(10);
         Assert.False(fetcher.Resumed); // the server holds its answer: the routine still waits
 
         release.SetResult();
-        await request.Completion.WaitAsync(TimeSpan.FromSeconds(20));
+        await request.Completion.WaitAsync(TestHost.TestHost.WaitBound);
         host.Step();
 
         Assert.Equal("hello", fetcher.Seen);

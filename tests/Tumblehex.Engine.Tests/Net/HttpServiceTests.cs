@@ -1,17 +1,15 @@
 using System.Text;
 using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Net;
+using Tumblehex.TestHost;
 
 namespace Tumblehex.Engine.Tests.Net;
 
 public sealed class HttpServiceTests
 {
-    // An upper bound for a loopback exchange to end, far above what any of them takes.
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
-
     private static async Task<HttpRequest> Finished(HttpRequest request)
     {
-        await request.Completion.WaitAsync(Bound);
+        await request.Completion.WaitAsync(TestHost.TestHost.WaitBound);
         Assert.True(request.IsDone);
         return request;
     }
@@ -22,7 +20,7 @@ public sealed class HttpServiceTests
         using var server = LoopbackServer.Answering(200, "OK", "{\"isValidUser\":true,\"name\":\"héxa ⬡\"}");
         using var host = new TestHost.TestHost();
 
-        var request = await Finished(host.World.Http.Get(server.Url("/c/s?package=p&gaid=g")));
+        var request = await Finished(host.World.Http.Get(server.UrlOf("/c/s?package=p&gaid=g")));
 
         Assert.True(request.IsSuccess);
         Assert.Null(request.Error);
@@ -38,11 +36,40 @@ public sealed class HttpServiceTests
         using var host = new TestHost.TestHost();
         var headers = new Dictionary<string, string> { ["vd"] = "false", ["X-Game-Id"] = "tumble hex 7" };
 
-        await Finished(host.World.Http.Get(server.Url(), headers));
+        await Finished(host.World.Http.Get(server.Url, headers));
 
         string[] lines = (await server.FirstRequestHead).Split("\r\n");
         Assert.Contains("vd: false", lines);
         Assert.Contains("X-Game-Id: tumble hex 7", lines);
+    }
+
+    [Theory]
+    [InlineData("vd", "false\r\nX-Injected: 1")]
+    [InlineData("vd", "false\nX-Injected: 1")]
+    [InlineData("vd", "false\rX-Injected: 1")]
+    [InlineData("vd\r\nX-Injected", "1")]
+    [InlineData("vd", "false\u0000")]
+    [InlineData("vd", "\uD800")] // a lone surrogate has no bytes to send
+    [InlineData("vd", "hexagon \u2B21")] // headers are ASCII on the wire
+    public async Task A_header_that_could_not_be_sent_as_one_line_is_refused_before_anything_is_sent(string name, string value)
+    {
+        using var server = LoopbackServer.Answering(200, "OK", "");
+        using var host = new TestHost.TestHost();
+
+        var refused = host.World.Http.Get(server.UrlOf("/refused"), new Dictionary<string, string> { [name] = value });
+
+        Assert.True(refused.IsDone);
+        Assert.Contains("request header", refused.Error, StringComparison.Ordinal);
+        Assert.Equal(0, refused.StatusCode);
+        var warning = Assert.Single(host.Log.Captured);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.DoesNotContain('\n', warning.Message); // the log line stays one line
+        Assert.DoesNotContain('\r', warning.Message);
+
+        await Finished(host.World.Http.Get(server.UrlOf("/next")));
+        string head = await server.FirstRequestHead;
+        Assert.StartsWith("GET /next ", head, StringComparison.Ordinal); // the refused one never reached the server
+        Assert.DoesNotContain("X-Injected", head, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -54,7 +81,7 @@ public sealed class HttpServiceTests
         using var server = LoopbackServer.Answering(status, reason, "server said no");
         using var host = new TestHost.TestHost();
 
-        var request = await Finished(host.World.Http.Get(server.Url()));
+        var request = await Finished(host.World.Http.Get(server.Url));
 
         Assert.False(request.IsSuccess);
         Assert.Equal($"HTTP/1.1 {status} {reason}", request.Error);
@@ -66,8 +93,9 @@ public sealed class HttpServiceTests
     public async Task A_refused_connection_is_an_error_without_a_status()
     {
         using var host = new TestHost.TestHost();
+        using var port = new RefusingPort();
 
-        var request = await Finished(host.World.Http.Get($"http://127.0.0.1:{LoopbackServer.UnusedPort()}/"));
+        var request = await Finished(host.World.Http.Get(port.Url));
 
         Assert.False(request.IsSuccess);
         Assert.StartsWith("connection failed", request.Error, StringComparison.Ordinal);
@@ -75,26 +103,26 @@ public sealed class HttpServiceTests
         Assert.Equal("", request.Text);
     }
 
-    public static TheoryData<string, Func<Stream, CancellationToken, Task>> StalledServers => new()
+    public static TheoryData<string, Func<LoopbackExchange, Task>> StalledServers => new()
     {
-        { "never answers", static (_, token) => Task.Delay(Timeout.Infinite, token) },
+        { "never answers", static exchange => Task.Delay(Timeout.Infinite, exchange.Token) },
         {
-            "stops in the middle of the body", static async (stream, token) =>
+            "stops in the middle of the body", static async exchange =>
             {
-                await LoopbackServer.WriteAsync(stream, LoopbackServer.Head(200, "OK", 100) + "only part", token);
-                await Task.Delay(Timeout.Infinite, token);
+                await exchange.WriteAsync(LoopbackServer.Head(200, "OK", 100) + "only part");
+                await Task.Delay(Timeout.Infinite, exchange.Token);
             }
         },
     };
 
     [Theory]
     [MemberData(nameof(StalledServers))]
-    public async Task A_server_that_stalls_hits_the_time_out(string why, Func<Stream, CancellationToken, Task> answer)
+    public async Task A_server_that_stalls_hits_the_time_out(string why, Func<LoopbackExchange, Task> answer)
     {
         using var server = new LoopbackServer(answer);
         using var host = new TestHost.TestHost(http: new HttpOptions { TimeoutSeconds = 0.3 });
 
-        var request = await Finished(host.World.Http.Get(server.Url()));
+        var request = await Finished(host.World.Http.Get(server.Url));
 
         Assert.False(request.IsSuccess, why);
         Assert.Equal("the request timed out after 0.3 s", request.Error);
@@ -107,16 +135,16 @@ public sealed class HttpServiceTests
     [InlineData(10_000_000, false)]
     public async Task A_body_over_the_size_limit_is_an_error(int length, bool announced)
     {
-        using var server = new LoopbackServer(async (stream, token) =>
+        using var server = new LoopbackServer(async exchange =>
         {
-            await LoopbackServer.WriteAsync(stream, LoopbackServer.Head(200, "OK", announced ? length : null), token);
+            await exchange.WriteAsync(LoopbackServer.Head(200, "OK", announced ? length : null));
             var chunk = Enumerable.Repeat((byte)'x', 1000).ToArray();
             for (int sent = 0; sent < length; sent += chunk.Length)
-                await stream.WriteAsync(chunk.AsMemory(0, Math.Min(chunk.Length, length - sent)), token);
+                await exchange.Stream.WriteAsync(chunk.AsMemory(0, Math.Min(chunk.Length, length - sent)), exchange.Token);
         });
         using var host = new TestHost.TestHost(http: new HttpOptions { MaxResponseBytes = 4096 });
 
-        var request = await Finished(host.World.Http.Get(server.Url()));
+        var request = await Finished(host.World.Http.Get(server.Url));
 
         if (length <= 4096)
         {
@@ -163,14 +191,14 @@ public sealed class HttpServiceTests
     {
         using var server = LoopbackServer.Silent();
         var host = new TestHost.TestHost(); // the default time-out of 10 s is never reached here
-        var inFlight = host.World.Http.Get(server.Url());
-        await server.FirstRequestHead.WaitAsync(Bound);
+        var inFlight = host.World.Http.Get(server.Url);
+        await server.FirstRequestHead.WaitAsync(TestHost.TestHost.WaitBound);
 
         host.Dispose();
 
         await Finished(inFlight);
         Assert.Equal("the request was cancelled: the HTTP service was shut down", inFlight.Error);
-        var late = host.World.Http.Get(server.Url());
+        var late = host.World.Http.Get(server.Url);
         Assert.True(late.IsDone);
         Assert.Equal("the HTTP service has been shut down", late.Error);
     }
@@ -187,7 +215,7 @@ public sealed class HttpServiceTests
         using var server = LoopbackServer.Answering(200, "OK", "small body");
         using var host = new TestHost.TestHost(http: new HttpOptions { TimeoutSeconds = timeoutSeconds, MaxResponseBytes = maxBytes });
 
-        var request = await Finished(host.World.Http.Get(server.Url()));
+        var request = await Finished(host.World.Http.Get(server.Url));
 
         Assert.Equal(LogLevel.Warning, Assert.Single(host.Log.Captured).Level);
         Assert.True(request.IsSuccess, request.Error);
@@ -197,14 +225,14 @@ public sealed class HttpServiceTests
     [Fact]
     public async Task A_byte_order_mark_is_not_part_of_the_text()
     {
-        using var server = new LoopbackServer(async (stream, token) =>
+        using var server = new LoopbackServer(async exchange =>
         {
             byte[] body = [.. "\uFEFF"u8, .. Encoding.UTF8.GetBytes("{}")];
-            await LoopbackServer.WriteAsync(stream, LoopbackServer.Head(200, "OK", body.Length), token);
-            await stream.WriteAsync(body, token);
+            await exchange.WriteAsync(LoopbackServer.Head(200, "OK", body.Length));
+            await exchange.Stream.WriteAsync(body, exchange.Token);
         });
         using var host = new TestHost.TestHost();
 
-        Assert.Equal("{}", (await Finished(host.World.Http.Get(server.Url()))).Text);
+        Assert.Equal("{}", (await Finished(host.World.Http.Get(server.Url))).Text);
     }
 }

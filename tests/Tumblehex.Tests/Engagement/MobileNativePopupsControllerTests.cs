@@ -22,16 +22,21 @@ public sealed class MobileNativePopupsControllerTests : IDisposable
 
     private double Now => _host.World.Clock.Time;
 
-    // Frames of 1/64 s do not divide the 0.3 s quiet time, as real frames seldom do, so the gap shows past its end.
+    // Frames of the game's real size, 1/60 s: 18 of them make the 0.3 s quiet time exactly, the boundary case.
     private double StepUntilShown(int count)
     {
-        for (int i = 0; i < 600 && _popups.History.Count < count; i++) _host.Step(1, 1f / 64f);
+        for (int i = 0; i < 600 && _popups.History.Count < count; i++) _host.Step();
         return Now;
     }
 
-    [Fact]
-    public void Two_messages_in_one_frame_show_one_after_the_other_with_the_quiet_time_between()
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.37)] // a clock at a fractional second
+    [InlineData(7.3)]
+    [InlineData(1000.25)] // far into a session, where single-precision seconds are coarse
+    public void Two_messages_in_one_frame_show_one_after_the_other_with_the_quiet_time_between(double warmUp)
     {
+        _host.StepSeconds(warmUp);
         var pressed = new List<string>();
         _controller.ShowMessage("A", "first", "Ok", () => pressed.Add("A"), null);
         _controller.ShowMessage("B", "second", "Ok", () => pressed.Add("B"), null);
@@ -46,7 +51,7 @@ public sealed class MobileNativePopupsControllerTests : IDisposable
         double shown = StepUntilShown(2);
 
         Assert.Equal(["A", "B"], _popups.History.Select(p => p.Title));
-        Assert.InRange(shown - closed, 0.3, 0.3 + (2.0 / 64));
+        Assert.InRange(shown - closed, 0.3 - 1e-4, 0.3 + (1.0 / 60) + 1e-4); // the first frame past the quiet time
         Assert.Equal(["A"], pressed);
     }
 

@@ -86,6 +86,36 @@ public sealed class DelayedTasksTests : IDisposable
     }
 
     [Fact]
+    public void Extended_task_stopped_and_begun_again_in_one_frame_runs_once_per_frame_and_reports_running()
+    {
+        int steps = 0;
+        IEnumerator Counting(int length)
+        {
+            for (int i = 0; i < length; i++)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+
+        var task = new ExtendedTask(Counting(10), isRun: true);
+        _host.Step(2);
+        Assert.Equal(3, steps);
+
+        task.Stop();
+        task.Begin();
+        Assert.Equal(4, steps); // the same routine goes on where it stopped
+        _host.Step(3);
+
+        Assert.True(task.isRunning);
+        Assert.Equal(7, steps);
+
+        _host.Step(10);
+        Assert.Equal(10, steps);
+        Assert.False(task.isRunning);
+    }
+
+    [Fact]
     public void Extended_task_ends_when_its_routine_ends()
     {
         IEnumerator Short()

@@ -27,16 +27,22 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         return controller;
     }
 
-    // The fetch completes on a worker thread: step frames (which move the fake clock its time-out counts on) until
-    // its outcome shows (bounded), then step on so the main thread sees it.
-    private void StepUntil(Func<bool> outcome)
+    // Set by a server that never answers once the request has reached it: the fetch's time-out is running by then.
+    private readonly TaskCompletionSource _arrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    // The fetch completes on a worker thread: step frames until its outcome shows, then a few more so the main
+    // thread has acted on it. A request the server never answers ends only by its 0.5 s time-out, which counts on
+    // the fake clock: once it has reached the server, a second of frames is stepped before waiting for it.
+    private void StepUntil(Func<bool> outcome, string what, bool serverHangs = false)
     {
         _host.Step(6); // the services bootstrap asks after two frames of its own
-        SpinWait.SpinUntil(() =>
+        if (serverHangs)
         {
-            _host.Step();
-            return outcome();
-        }, TimeSpan.FromSeconds(10));
+            Assert.True(_arrived.Task.Wait(TestHost.TestHost.WaitBound), "the request never reached the server");
+            _host.Step(60);
+        }
+
+        _host.StepUntil(outcome, what);
         _host.Step(3);
     }
 
@@ -47,7 +53,7 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         int updates = 0;
         controller.onUpdated += () => updates++;
 
-        StepUntil(() => controller.isUpdated);
+        StepUntil(() => controller.isUpdated, "the controller was updated");
 
         Assert.True(controller.isUpdated);
         Assert.Equal(1, updates);
@@ -64,13 +70,17 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
         _server.Respond = failure switch
         {
             "status 500" => LoopbackServer.Text("server error", 500),
-            "hang" => async _ => await Task.Delay(Timeout.Infinite, _server.Release),
+            "hang" => async _ =>
+            {
+                _arrived.TrySetResult();
+                await Task.Delay(Timeout.Infinite, _server.Release);
+            },
             "malformed" => LoopbackServer.Text("{ \"continue_per_round\": "),
             _ => LoopbackServer.Text("{\"continue_per_round\": \"" + new string('9', 50_000) + "\"}"),
         };
         var controller = Start(maxBytes: 8192);
 
-        StepUntil(() => _host.LogContains("Fetch failed for unknown reason"));
+        StepUntil(() => _host.LogContains("Fetch failed for unknown reason"), "the fetch failed", serverHangs: failure == "hang");
 
         Assert.True(_host.LogContains("Fetch failed for unknown reason"));
         Assert.True(_host.LogContains("Remote config fetch failed: "));

@@ -23,6 +23,20 @@ public sealed class GameScenesTests
     }
 
     [Fact]
+    public void The_game_scene_is_seen_through_its_camera_tagged_for_the_engine()
+    {
+        using var game = new GameFixture();
+        var world = game.Host.World;
+
+        var camera = world.Ui.MainCamera;
+
+        Assert.NotNull(camera);
+        Assert.Same(game.Manager.moveCamera, camera);
+        Assert.Equal(Tag.MAIN_CAMERA, camera.SceneObject.Tag);
+        Assert.Equal(Tag.MAIN_CAMERA, TagManager.GetTag(camera.SceneObject));
+    }
+
+    [Fact]
     public void A_full_game_with_the_autoplayer_scores_and_ends()
     {
         using var game = new GameFixture(seed: 3);

@@ -30,12 +30,7 @@ public sealed class ConnectivityProbeTests : IDisposable
         LoopbackServer.Text(body, status(Interlocked.Increment(ref _requests)))(context);
 
     // Requests complete on worker threads: step frames until the probe has ended (bounded, so a hang fails the test).
-    private void StepUntilDone(Routine probe) =>
-        SpinWait.SpinUntil(() =>
-        {
-            _host.Step();
-            return probe.IsDone;
-        }, TimeSpan.FromSeconds(10));
+    private void StepUntilDone(Routine probe) => _host.StepUntil(() => probe.IsDone, "the probe ended");
 
     [Theory]
     [InlineData(200, "<html>hello</html>", CUtils.CONNECTION_OK)]

@@ -215,6 +215,47 @@ public sealed class DialogControllerTests : IDisposable
         Assert.Same(dialog, _controller.current);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the dialog in front is still playing its hide clip
+    public void A_scene_load_leaves_no_dialog_of_the_old_scene_open(bool closing)
+    {
+        var stacked = Show(DialogType.Ok, DialogShow.STACK);
+        var front = Show(DialogType.YesNo, DialogShow.STACK);
+        var reports = new List<string>();
+        front.onDialogClosed += _ => reports.Add("closed");
+        front.onDialogCompleteClosed += () => reports.Add("complete");
+        if (closing) _controller.CloseCurrentDialog();
+
+        _app.Load(ShellApp.Game);
+
+        Assert.Null(_controller.current);
+        Assert.Empty(_controller.dialogs);
+        Assert.True(stacked.SceneObject.IsDestroyed);
+        Assert.True(front.SceneObject.IsDestroyed);
+        Assert.Empty(_app.World.FindObjectsOfType<Dialog>(includeInactive: true));
+        Assert.Equal(["closed", "complete"], reports);
+        Assert.Equal(1, _closed);
+
+        _app.Host.StepSeconds(HideSeconds + 0.1); // a hide clip that was playing finds nothing left to close
+        Assert.Equal(["closed", "complete"], reports);
+        Assert.Equal(1, _closed);
+    }
+
+    [Fact]
+    public void After_a_scene_load_the_back_key_goes_to_the_scene_again()
+    {
+        Show(DialogType.Ok, DialogShow.STACK);
+        _app.Load(ShellApp.Game);
+        var back = _app.World.CreateObject("Back").AddComponent<GotoScene>();
+        back.useKeyCode = true;
+        back.sceneIndex = ShellApp.Menu;
+
+        _app.Host.PressKey(Key.Escape);
+
+        Assert.Equal(ShellApp.Menu, _app.World.Scenes.ActiveSceneIndex);
+    }
+
     [Fact]
     public void The_overlay_dims_the_screen_while_dialogs_are_open_and_is_cleared_by_a_scene_load()
     {

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
 using Tumblehex.Platform;
@@ -48,28 +46,11 @@ public sealed class GTilTests : IDisposable
         };
     }
 
-    // The request completes on a worker thread: step frames until the fetch has ended (bounded).
-    private void Fetch(Host host, string url)
+    // The request completes on a worker thread: step frames until the fetch has ended.
+    private static void Fetch(Host host, string url)
     {
         var routine = host.Create<RoutineHost>().StartRoutine(GTil.PushInfo(url));
-        StepUntil(host, () => routine.IsDone);
-    }
-
-    private static void StepUntil(Host host, Func<bool> done) =>
-        SpinWait.SpinUntil(() =>
-        {
-            host.Step();
-            return done();
-        }, TimeSpan.FromSeconds(10));
-
-    // A loopback port that nothing listens on: connections to it are refused.
-    private static int UnusedPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        host.StepUntil(() => routine.IsDone, "the fetch of the document ended");
     }
 
     private static Dictionary<string, string> StoredSix() =>
@@ -128,8 +109,9 @@ public sealed class GTilTests : IDisposable
     public void Without_network_access_nothing_changes()
     {
         var host = NewHost();
+        using var port = new RefusingPort();
 
-        Fetch(host, $"http://127.0.0.1:{UnusedPort()}/");
+        Fetch(host, port.Url);
 
         Assert.Empty(StoredSix());
     }
@@ -189,7 +171,7 @@ public sealed class GTilTests : IDisposable
         {
             PlatformServices.Install(app.World, new PlatformServices(app.World) { TemplateDocumentUrl = _server.Url });
             app.Load(ShellApp.Menu);
-            StepUntil(app.Host, () => GamePrefsManager.HasKey("ri"));
+            app.Host.StepUntil(() => GamePrefsManager.HasKey("ri"), "the fetched members were stored");
             app.Load(ShellApp.Game);
             app.Load(ShellApp.Menu);
             app.Host.Step(5);
