@@ -17,6 +17,14 @@ public static class GameTemplates
     /// <summary>Layout units per world unit inside a brick's cell region.</summary>
     public const float UnitsPerWorldUnit = 100f;
 
+    /// <summary>
+    /// How much smaller than drawn a cell's physics box is on every side, world units: the physics library's skin
+    /// radius. Resting shapes settle with their skins slightly pressed together, so cells shrunk by a whole skin come to
+    /// rest with their drawn edges overlapping by a hair. Shrunk less, settled bricks leave a sub-pixel gap between
+    /// them, drawn as a stray dark hairline on some seams and taken by no tap.
+    /// </summary>
+    public const float CellColliderInset = 0.01f;
+
     public static Template Brick(World world)
     {
         var cell = new Template("Cell", root =>
@@ -31,6 +39,7 @@ public static class GameTemplates
             var box = root.AddComponent<BoxCollider>();
             box.Size = new Vector2(UnitsPerWorldUnit);
             box.Offset = new Vector2(UnitsPerWorldUnit / 2f, -UnitsPerWorldUnit / 2f);
+            box.Inset = CellColliderInset;
         }, world);
 
         var border = new Template("Border", root =>
