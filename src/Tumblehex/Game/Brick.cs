@@ -69,11 +69,13 @@ public partial class Brick : Component
             strip.Color = borderColor;
             var rect = strip.GetComponent<UiRect>()!;
             bool horizontal = border.borderType is 0 or 2;
+            float before = horizontal && ClosesInnerCorner(_borders, border, atHead: true) ? BORDER_UNITS : 0f;
+            float after = horizontal && ClosesInnerCorner(_borders, border, atHead: false) ? BORDER_UNITS : 0f;
             rect.SizeDelta = horizontal
-                ? new Vector2(MathF.Abs(border.head.X - border.tail.X) * CELL_UNITS, BORDER_UNITS)
+                ? new Vector2((MathF.Abs(border.head.X - border.tail.X) * CELL_UNITS) + before + after, BORDER_UNITS)
                 : new Vector2(BORDER_UNITS, CELL_UNITS);
             rect.AnchoredPosition = new Vector2(
-                ((border.head.X - leftX) * CELL_UNITS) - (border.borderType == 1 ? BORDER_UNITS : 0f),
+                ((border.head.X - leftX) * CELL_UNITS) - (border.borderType == 1 ? BORDER_UNITS : 0f) - before,
                 ((border.head.Y - topY) * CELL_UNITS) + (border.borderType == 2 ? BORDER_UNITS : 0f));
         }
 

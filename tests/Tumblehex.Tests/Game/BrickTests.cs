@@ -35,6 +35,53 @@ public sealed class BrickTests : IDisposable
             Strips(brick));
     }
 
+    public static TheoryData<string> Patterns() => [.. BrickManager.brickResources];
+
+    /// <summary>
+    /// Every point of a brick within one strip's thickness of its outline (along the axes) is under a strip, and no point farther in
+    /// is: the light edge runs unbroken round every corner, inner ones included, and never crosses the brick. Sampled
+    /// at the centres of a grid of one layout unit, in the cell region's layout units (y up, the brick's top-left at 0).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Patterns))]
+    public void The_strips_cover_exactly_a_band_along_the_outline(string pattern)
+    {
+        foreach (var info in BrickManager.GetBricks(pattern))
+        {
+            var brick = Build(pattern, info.key, Color.White);
+            var cells = brick.listCells.Select(c => (Min: c.GetComponent<UiRect>()!.AnchoredPosition + new Vector2(0f, -100f),
+                Width: 100f * c.Transform.LocalScale.X)).ToList();
+            var strips = Strips(brick);
+            var edges = new List<Brick.Border>();
+            foreach (var c in info.listCells) Brick.AddCellEdges(edges, c.pos, c.size);
+            var origin = new Vector2(info.x, info.y);
+
+            foreach (var (min, width) in cells)
+            {
+                for (float x = min.X + 0.5f; x < min.X + width; x += 1f)
+                {
+                    for (float y = min.Y + 0.5f; y < min.Y + 100f; y += 1f)
+                    {
+                        var p = new Vector2(x, y);
+                        float fromOutline = edges.Min(e => DistanceToSegment(p, (e.head - origin) * 100f, (e.tail - origin) * 100f));
+                        bool covered = strips.Any(s => x >= s.Position.X && x <= s.Position.X + s.Size.X && y <= s.Position.Y && y >= s.Position.Y - s.Size.Y);
+                        if (covered != (fromOutline < Brick.BORDER_UNITS))
+                            Assert.Fail($"brick {info.key}: point {p} is {fromOutline} from the outline and {(covered ? "" : "not ")}under a strip");
+                    }
+                }
+            }
+        }
+    }
+
+    // Distance along the axes (the larger of the two), to an edge that runs along one of them: square strips of
+    // thickness d cover the points within d of their edge this way, corners included.
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        float dx = Math.Max(0f, Math.Max(Math.Min(a.X, b.X) - p.X, p.X - Math.Max(a.X, b.X)));
+        float dy = Math.Max(0f, Math.Max(Math.Min(a.Y, b.Y) - p.Y, p.Y - Math.Max(a.Y, b.Y)));
+        return Math.Max(dx, dy);
+    }
+
     [Fact]
     public void Half_cells_are_squeezed_full_cells_placed_from_the_bricks_left_edge()
     {
