@@ -108,6 +108,32 @@ public sealed class BrickTests : IDisposable
         Assert.Equal(brick.borderColor, brick.cellRegion!.Children.First(c => c.GetComponent<Cell>() is null).GetComponent<UiImage>()!.Color);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.004f, 0f)]  // apart by about a pixel
+    [InlineData(0.025f, 0f)]  // by three
+    [InlineData(0f, 0.02f)]   // tilted: a wedge that opens downwards
+    public void A_hair_between_two_bricks_shows_a_light_edge_not_the_background(float apart, float tilt)
+    {
+        var camera = _host.Create<Camera>("Camera");
+        camera.Transform.Position = new Vector3(1f, -0.5f, -10f);
+        camera.HalfHeight = GameScenes.CameraHalfHeight;
+        camera.Background = Palette.Background;
+        var left = Build("1 2 2 2 3", "1", HSBColor.ToColor(new HSBColor(0.1f, 0.3f, 0.8f)));
+        var right = Build("1 2 2 2 3", "1", HSBColor.ToColor(new HSBColor(0.6f, 0.3f, 0.8f)));
+        right.Transform.SetPositionAndRotation(new Vector3(1f + apart, 0f, 0f), tilt);
+        _host.Step();
+        var frame = Tumblehex.Tests.Scenes.PictureSampler.Frame(_host.World);
+
+        foreach (float y in new[] { -0.1f, -0.5f, -0.9f })
+        {
+            // The middle of the gap at this height: the right brick's left edge has turned about its top-left corner.
+            var seam = new Vector2(1f + (apart / 2f) + (MathF.Sin(tilt) * -y / 2f), y);
+            var seen = Tumblehex.Tests.Scenes.PictureSampler.Under(frame, 0, frame.Count, seam, camera.Background, DrawSpace.World);
+            Assert.Contains(seen, new[] { left.borderColor, right.borderColor });
+        }
+    }
+
     [Fact]
     public void The_body_takes_the_shape_of_the_cells()
     {

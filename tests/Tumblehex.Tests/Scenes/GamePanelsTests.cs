@@ -30,17 +30,17 @@ public sealed class GamePanelsTests : IDisposable
         _game.Manager.OnPlayClick();
         _game.Manager.Score = 888;
         _game.Host.Step();
-        var frame = ScreenSampler.Frame(World);
+        var frame = PictureSampler.Frame(World);
         var behind = Color.FromBytes(r, g, b);
 
         foreach (string text in new[] { "888", "BEST", "999" })
         {
-            int index = ScreenSampler.IndexOfText(frame, text);
-            foreach (var point in ScreenSampler.GlyphPoints(World, frame[index]))
+            int index = PictureSampler.IndexOfText(frame, text);
+            foreach (var point in PictureSampler.GlyphPoints(World, frame[index]))
             {
-                var ground = ScreenSampler.Under(frame, 0, index, point, behind);
-                Assert.True(ScreenSampler.Contrast(frame[index].Color, ground) >= Readable,
-                    $"\"{text}\" at {point}: contrast {ScreenSampler.Contrast(frame[index].Color, ground):F2} over {ground}");
+                var ground = PictureSampler.Under(frame, 0, index, point, behind);
+                Assert.True(PictureSampler.Contrast(frame[index].Color, ground) >= Readable,
+                    $"\"{text}\" at {point}: contrast {PictureSampler.Contrast(frame[index].Color, ground):F2} over {ground}");
             }
         }
     }
@@ -49,16 +49,16 @@ public sealed class GamePanelsTests : IDisposable
     public void The_quit_toast_hides_what_lies_behind_it_while_it_is_shown()
     {
         _game.Host.Step();
-        int before = ScreenSampler.Frame(World).Count;
+        int before = PictureSampler.Frame(World).Count;
 
         _game.Host.PressKey(Key.Escape); // the first back press on the start panel only warns
         _game.Host.StepSeconds(0.5);     // faded in
-        var frame = ScreenSampler.Frame(World);
+        var frame = PictureSampler.Frame(World);
 
-        int index = ScreenSampler.IndexOfText(frame, BrickManager.QUIT_TOAST);
+        int index = PictureSampler.IndexOfText(frame, BrickManager.QUIT_TOAST);
         Assert.InRange(index, before, frame.Count); // the toast is drawn over all that was there
-        foreach (var point in ScreenSampler.GlyphPoints(World, frame[index]))
-            Assert.Equal(ScreenSampler.Under(frame, before, index, point, Color.White), ScreenSampler.Under(frame, before, index, point, Color.Black));
+        foreach (var point in PictureSampler.GlyphPoints(World, frame[index]))
+            Assert.Equal(PictureSampler.Under(frame, before, index, point, Color.White), PictureSampler.Under(frame, before, index, point, Color.Black));
     }
 
     [Fact]
@@ -72,14 +72,14 @@ public sealed class GamePanelsTests : IDisposable
         var off = Look();
 
         Assert.False(_game.Manager.sound1!.IsOn);
-        Assert.True(ScreenSampler.Contrast(on.Face, off.Face) >= 1.5, $"faces {on.Face} and {off.Face} are much alike");
+        Assert.True(PictureSampler.Contrast(on.Face, off.Face) >= 1.5, $"faces {on.Face} and {off.Face} are much alike");
         Assert.NotEqual(on.Shapes, off.Shapes);
     }
 
     // The start panel's switch: its face's colour beside the words, and the shapes drawn on it apart from the words.
     private (Color Face, string Shapes) Look()
     {
-        var frame = ScreenSampler.Frame(World);
+        var frame = PictureSampler.Frame(World);
         var bottomLeft = new Vector2(270f - (SoundSwitch.Size.X / 2f), 110f);
         var inside = new Vector2(bottomLeft.X + SoundSwitch.Size.X - 12f, bottomLeft.Y + (SoundSwitch.Size.Y / 2f));
         var shapes = new List<string>();
@@ -92,6 +92,6 @@ public sealed class GamePanelsTests : IDisposable
             shapes.Add($"{c.Shape} {c.Color}");
         }
 
-        return (ScreenSampler.Under(frame, 0, frame.Count, inside, Palette.Background), string.Join("; ", shapes));
+        return (PictureSampler.Under(frame, 0, frame.Count, inside, Palette.Background), string.Join("; ", shapes));
     }
 }

@@ -5,11 +5,11 @@ using Tumblehex.Engine.Rendering;
 namespace Tumblehex.Tests.Scenes;
 
 /// <summary>
-/// Reads a frame's picture at single points of the logical screen, as the host paints it: screen-space quads blended
-/// one over the other (straight alpha) over a colour that stands for whatever lies behind them. Quads count as their
+/// Reads a frame's picture at single points, as the host paints it: the quads of one drawing space (screen units or
+/// world units) blended one over the other (straight alpha) over a colour that stands for whatever lies behind them. Quads count as their
 /// whole four-cornered area, rounded corners and inscribed shapes included, so the points read lie well inside them.
 /// </summary>
-internal static class ScreenSampler
+internal static class PictureSampler
 {
     public static DrawList Frame(World world)
     {
@@ -29,14 +29,17 @@ internal static class ScreenSampler
         throw new InvalidOperationException($"nothing draws the text \"{text}\"");
     }
 
-    /// <summary>The colour at <paramref name="point"/> of the screen quads from <paramref name="from"/> up to before <paramref name="upTo"/>, over <paramref name="behind"/>.</summary>
-    public static Color Under(DrawList list, int from, int upTo, Vector2 point, Color behind)
+    /// <summary>
+    /// The colour at <paramref name="point"/> of the quads in <paramref name="space"/> from <paramref name="from"/> up
+    /// to before <paramref name="upTo"/>, over <paramref name="behind"/>.
+    /// </summary>
+    public static Color Under(DrawList list, int from, int upTo, Vector2 point, Color behind, DrawSpace space = DrawSpace.Screen)
     {
         var (r, g, b) = (behind.R, behind.G, behind.B);
         for (int i = from; i < upTo; i++)
         {
             ref readonly var c = ref list[i];
-            if (c.Kind != DrawCommandKind.Quad || c.Space != DrawSpace.Screen || !Covers(c, point)) continue;
+            if (c.Kind != DrawCommandKind.Quad || c.Space != space || !Covers(c, point)) continue;
             float a = c.Color.A;
             (r, g, b) = ((c.Color.R * a) + (r * (1f - a)), (c.Color.G * a) + (g * (1f - a)), (c.Color.B * a) + (b * (1f - a)));
         }
