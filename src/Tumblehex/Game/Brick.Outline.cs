@@ -52,7 +52,7 @@ public partial class Brick
     /// where the outline turns inward the two strips that meet there leave a square of the cell open at the corner;
     /// the horizontal one is lengthened over it. Outer corners and straight joins are closed already.
     /// </summary>
-    public static bool ClosesInnerCorner(List<Border> borders, Border horizontal, bool atHead)
+    private static bool ClosesInnerCorner(List<Border> borders, Border horizontal, bool atHead)
     {
         var corner = atHead ? horizontal.head : horizontal.tail;
 

@@ -33,6 +33,7 @@ public partial class Brick : Component
     /// outline beside it, instead of a dark hairline of the background.
     /// </summary>
     public SceneObject? backingRegion;
+
     public int explosionIndex;
 
     [NotCopied]
