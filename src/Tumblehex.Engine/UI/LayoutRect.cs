@@ -10,6 +10,9 @@ public readonly record struct LayoutRect(Vector2 Min, Vector2 Max)
     public Vector2 Center => (Min + Max) * 0.5f;
 
     /// <summary>Whether <paramref name="point"/> lies inside or on the edge.</summary>
-    public bool Contains(Vector2 point) =>
-        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y;
+    public bool Contains(Vector2 point) => Contains(point, Vector2.Zero);
+
+    /// <summary>Whether <paramref name="point"/> lies inside, on the edge, or within <paramref name="margin"/> of it along each axis.</summary>
+    public bool Contains(Vector2 point, Vector2 margin) =>
+        point.X >= Min.X - margin.X && point.X <= Max.X + margin.X && point.Y >= Min.Y - margin.Y && point.Y <= Max.Y + margin.Y;
 }

@@ -47,11 +47,19 @@ public abstract class UiGraphic : Component
         }
     }
 
-    /// <summary>Whether a point of the drawing space falls in the rectangle, given the layout-to-drawing matrix.</summary>
-    internal bool Contains(in Matrix3x2 toSpace, Vector2 point)
+    /// <summary>
+    /// Whether a point of the drawing space falls in the rectangle or within <paramref name="margin"/> drawing units
+    /// of it, given the layout-to-drawing matrix.
+    /// </summary>
+    internal bool Contains(in Matrix3x2 toSpace, Vector2 point, float margin)
     {
         if (!Matrix3x2.Invert(toSpace, out var toLocal)) return false; // squashed flat by a zero scale
-        return Rect.Contains(Vector2.Transform(point, toLocal));
+
+        // The most a step of `margin` drawing units in any direction moves the point along each local axis.
+        var localMargin = margin * new Vector2(
+            MathF.Sqrt((toLocal.M11 * toLocal.M11) + (toLocal.M21 * toLocal.M21)),
+            MathF.Sqrt((toLocal.M12 * toLocal.M12) + (toLocal.M22 * toLocal.M22)));
+        return Rect.Contains(Vector2.Transform(point, toLocal), localMargin);
     }
 
     /// <summary>Appends this graphic's command, its layout rectangle mapped by <paramref name="toSpace"/>.</summary>

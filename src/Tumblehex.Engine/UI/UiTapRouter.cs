@@ -7,10 +7,20 @@ namespace Tumblehex.Engine.UI;
 /// <summary>
 /// Finds what a tap hits and turns pointer presses and releases into clicks. Layers are tried front to back (screen
 /// layers by descending sorting order, then world layers through the main camera); within a layer, later-drawn
-/// graphics first (children before their parent, later siblings first). Main thread only; allocates nothing.
+/// graphics first (children before their parent, later siblings first). A tap hits a graphic when it lands inside
+/// it or within <see cref="EdgeTolerance"/> of its edge. Main thread only; allocates nothing.
 /// </summary>
 internal sealed class UiTapRouter
 {
+    /// <summary>
+    /// How far outside a graphic a tap may land and still hit it, screen units: a twentieth of a logical pixel, far
+    /// below what a player can aim at. Graphics laid edge to edge (the cells of neighbouring bricks) share their edge
+    /// only up to rounding on the way from the screen to each of them, and bricks at rest drift apart by a few
+    /// ten-thousandths of a unit; without the margin a tap on such a seam could miss both. On a seam both are within
+    /// reach, and the front-most takes the tap, as everywhere else.
+    /// </summary>
+    public const float EdgeTolerance = 0.05f;
+
     private readonly UiSystem _ui;
     private UiClickable? _pressed;
 
@@ -31,14 +41,16 @@ internal sealed class UiTapRouter
         {
             var layer = layers[i];
             Vector2 point = screenPoint;
+            float margin = EdgeTolerance;
             if (layer.Mode == UiLayerMode.World)
             {
                 if (_ui.CameraForWorldLayers() is not { } camera) continue;
                 point = camera.ScreenToWorld(screenPoint);
+                margin *= camera.WorldUnitsPerScreenUnit;
             }
 
             var root = layer.SceneObject;
-            if (Find(root, UiSpace.LayerToDrawSpace(layer), point, groupsInteractable: true, out var graphic, out bool interactable))
+            if (Find(root, UiSpace.LayerToDrawSpace(layer), point, margin, groupsInteractable: true, out var graphic, out bool interactable))
                 return new UiHit(graphic, FindClickable(graphic, root), interactable);
         }
 
@@ -64,7 +76,7 @@ internal sealed class UiTapRouter
     }
 
     /// <summary>Reverse drawing order: children last to first (each subtree likewise), then the object's own graphics.</summary>
-    private static bool Find(SceneObject obj, Matrix3x2 toSpace, Vector2 point, bool groupsInteractable,
+    private static bool Find(SceneObject obj, Matrix3x2 toSpace, Vector2 point, float margin, bool groupsInteractable,
         out UiGraphic? hit, out bool interactable)
     {
         hit = null;
@@ -82,14 +94,14 @@ internal sealed class UiTapRouter
         {
             var child = children[i];
             if (!child.ActiveInHierarchy || UiSpace.StartsLayer(child)) continue;
-            if (Find(child, UiSpace.LocalMatrix(child.Transform) * toSpace, point, groupsInteractable, out hit, out interactable))
+            if (Find(child, UiSpace.LocalMatrix(child.Transform) * toSpace, point, margin, groupsInteractable, out hit, out interactable))
                 return true;
         }
 
         for (int i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is not UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true } graphic
-                || !graphic.Contains(toSpace, point)) continue;
+                || !graphic.Contains(toSpace, point, margin)) continue;
             hit = graphic;
             interactable = groupsInteractable;
             return true;

@@ -46,6 +46,30 @@ public partial class Brick
 
     private static bool Near(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < Tolerance * Tolerance;
 
+    /// <summary>
+    /// Whether a horizontal strip must reach one strip's thickness past its left end (<paramref name="atHead"/>) or
+    /// its right end to close an inner corner of the outline. Strips lie inside the outline along their own edge, so
+    /// where the outline turns inward the two strips that meet there leave a square of the cell open at the corner;
+    /// the horizontal one is lengthened over it. Outer corners and straight joins are closed already.
+    /// </summary>
+    private static bool ClosesInnerCorner(List<Border> borders, Border horizontal, bool atHead)
+    {
+        var corner = atHead ? horizontal.head : horizontal.tail;
+
+        // The vertical strip that meets it there lies past this end (a right edge's strip lies left of its edge) and
+        // runs away from the side the horizontal strip lies on (a top edge's strip lies below it).
+        int pastEnd = atHead ? 1 : 3;
+        bool stripBelow = horizontal.borderType == 0;
+        foreach (var other in borders)
+        {
+            if (other.borderType != pastEnd) continue;
+            if (Near(other.tail, corner) && stripBelow) return true;
+            if (Near(other.head, corner) && !stripBelow) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>One edge of the outline: its smaller end, its other end, and which side of its cell it is (0 top, 1 right, 2 bottom, 3 left).</summary>
     public readonly record struct Border(Vector2 head, Vector2 tail, int borderType);
 }

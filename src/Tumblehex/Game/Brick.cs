@@ -19,9 +19,21 @@ public partial class Brick : Component
     /// <summary>Thickness of a border strip, in layout units.</summary>
     public const float BORDER_UNITS = 5f;
 
+    /// <summary>How far the backing reaches past a cell on every side, layout units.</summary>
+    public const float BACKING_BLEED = 1.5f;
+
     public Template? cellTemplate;
     public Template? borderTemplate;
     public SceneObject? cellRegion;
+
+    /// <summary>
+    /// Optional: a region laid out like <see cref="cellRegion"/> but drawn before the cells of every brick, where each
+    /// cell gets a copy of the border strip a little larger than itself, in the border colour. Bricks at rest are
+    /// apart by a hair here and there (sliding, tilting); the gap then shows the backing, of a piece with the light
+    /// outline beside it, instead of a dark hairline of the background.
+    /// </summary>
+    public SceneObject? backingRegion;
+
     public int explosionIndex;
 
     [NotCopied]
@@ -62,6 +74,11 @@ public partial class Brick : Component
         var hsb = HSBColor.FromColor(color);
         borderColor = HSBColor.ToColor(new HSBColor(hsb.h, 0.15f, 0.9f, hsb.a));
 
+        if (backingRegion is not null)
+        {
+            foreach (var c in cells) AddBacking(backingRegion, c, leftX, topY);
+        }
+
         foreach (var border in _borders)
         {
             var strip = borderTemplate.Instantiate<UiImage>(cellRegion);
@@ -69,18 +86,29 @@ public partial class Brick : Component
             strip.Color = borderColor;
             var rect = strip.GetComponent<UiRect>()!;
             bool horizontal = border.borderType is 0 or 2;
+            float before = horizontal && ClosesInnerCorner(_borders, border, atHead: true) ? BORDER_UNITS : 0f;
+            float after = horizontal && ClosesInnerCorner(_borders, border, atHead: false) ? BORDER_UNITS : 0f;
             rect.SizeDelta = horizontal
-                ? new Vector2(MathF.Abs(border.head.X - border.tail.X) * CELL_UNITS, BORDER_UNITS)
+                ? new Vector2((MathF.Abs(border.head.X - border.tail.X) * CELL_UNITS) + before + after, BORDER_UNITS)
                 : new Vector2(BORDER_UNITS, CELL_UNITS);
             rect.AnchoredPosition = new Vector2(
-                ((border.head.X - leftX) * CELL_UNITS) - (border.borderType == 1 ? BORDER_UNITS : 0f),
+                ((border.head.X - leftX) * CELL_UNITS) - (border.borderType == 1 ? BORDER_UNITS : 0f) - before,
                 ((border.head.Y - topY) * CELL_UNITS) + (border.borderType == 2 ? BORDER_UNITS : 0f));
         }
 
         GetComponent<PhysicsBody>()?.RebuildShapes();
     }
 
-    /// <summary>Pales every cell: the border's hue and brightness at saturation 0.1. The strips keep their colour.</summary>
+    private void AddBacking(SceneObject region, BrickManager.CellInfo c, float leftX, float topY)
+    {
+        var piece = borderTemplate!.Instantiate<UiImage>(region);
+        piece.Color = borderColor;
+        var rect = piece.GetComponent<UiRect>()!;
+        rect.SizeDelta = new Vector2((c.size * CELL_UNITS) + (2f * BACKING_BLEED), CELL_UNITS + (2f * BACKING_BLEED));
+        rect.AnchoredPosition = new Vector2(((c.pos.X - leftX) * CELL_UNITS) - BACKING_BLEED, ((c.pos.Y - topY) * CELL_UNITS) + BACKING_BLEED);
+    }
+
+    /// <summary>Pales every cell: the border's hue and brightness at saturation 0.1. The strips and the backing keep their colour.</summary>
     public void SetLightColor()
     {
         var hsb = HSBColor.FromColor(borderColor);

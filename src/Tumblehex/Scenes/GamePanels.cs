@@ -22,6 +22,11 @@ public static class GamePanels
         var layer = UiKit.ScreenLayer(world, "GameUI", LayerOrder).SceneObject;
 
         var bar = UiKit.Rect(layer, "ScoreBar", UiKit.TopCenter, Vector2.Zero, new Vector2(540f, 150f)).SceneObject;
+
+        // First in the bar, so it is drawn under the texts: the camera follows the hexagon down, and the tower (pale
+        // after a game over) passes behind the score.
+        UiKit.Image(UiKit.Rect(bar, "ScoreBackdrop", UiKit.TopCenter, new Vector2(0f, -14f), new Vector2(260f, 140f)),
+            Palette.ScoreBackdrop, new Sprite("score-backdrop", ShapeKind.RoundedRectangle, 0.25f));
         manager.scoreTxt = UiKit.Text(UiKit.Rect(bar, "Score", UiKit.TopCenter, new Vector2(0f, -28f), new Vector2(300f, 80f)), "0", 72f, Palette.Text);
         UiKit.Text(UiKit.Rect(bar, "BestLabel", UiKit.TopCenter, new Vector2(-70f, -112f), new Vector2(120f, 30f)), "BEST", 24f, Palette.TextDim, TextAlignment.Right);
         manager.bestTxt = UiKit.Text(UiKit.Rect(bar, "Best", UiKit.TopCenter, new Vector2(60f, -112f), new Vector2(120f, 30f)), "0", 24f, Palette.Accent, TextAlignment.Left);
@@ -45,7 +50,7 @@ public static class GamePanels
 
         UiKit.Button(UiKit.Rect(panel, "PlayButton", UiKit.BottomCenter, new Vector2(0f, 210f), new Vector2(280f, 96f)),
             "Play", Palette.Accent, Palette.AccentText, manager.OnPlayClick, 40f);
-        manager.sound1 = SoundSwitch(panel, manager, new Vector2(0f, 110f));
+        manager.sound1 = SoundSwitch.Build(panel, manager.OnSoundClick, new Vector2(0f, 110f));
         UiKit.Button(UiKit.Rect(panel, "QuitButton", UiKit.TopLeft, new Vector2(24f, -36f), new Vector2(100f, 64f), new Vector2(0f, 1f)),
             "Quit", Palette.Secondary, Palette.Text, () => QuitGame.instance?.ShowConfirmDialog(), 26f);
         return panel;
@@ -88,19 +93,7 @@ public static class GamePanels
             "Resume", Palette.Accent, Palette.AccentText, manager.OnResumeClick, 34f);
         UiKit.Button(UiKit.Rect(card.SceneObject, "HomeButton", UiKit.TopCenter, new Vector2(0f, -222f), new Vector2(300f, 84f)),
             "Home", Palette.Secondary, Palette.Text, manager.OnHomeClick, 34f);
-        manager.sound2 = SoundSwitch(card.SceneObject, manager, new Vector2(0f, 40f));
+        manager.sound2 = SoundSwitch.Build(card.SceneObject, manager.OnSoundClick, new Vector2(0f, 40f));
         return panel;
-    }
-
-    /// <summary>A two-face sound switch; either face flips both switches through the manager.</summary>
-    private static ToggleButton SoundSwitch(SceneObject parent, BrickManager manager, Vector2 bottomCenter)
-    {
-        var holder = UiKit.Rect(parent, "SoundSwitch", UiKit.BottomCenter, bottomCenter, new Vector2(220f, 64f), UiKit.BottomCenter).SceneObject;
-        holder.SetActive(false);
-        var toggle = holder.AddComponent<ToggleButton>();
-        toggle.on = UiKit.Button(UiKit.Stretch(holder, "On"), "\u266A Sound on", Palette.PanelEdge, Palette.Text, manager.OnSoundClick, 26f);
-        toggle.off = UiKit.Button(UiKit.Stretch(holder, "Off"), "\u266A Sound off", Palette.PanelEdge, Palette.TextDim, manager.OnSoundClick, 26f);
-        holder.SetActive(true);
-        return toggle;
     }
 }

@@ -10,13 +10,22 @@ namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The tower's templates: a brick (a frozen body with its cell region, a world layer at 100 layout units per world
-/// unit), a cell (100 x 100 layout units, pivot at the top-left, tappable, with a box collider covering it) and a
-/// border strip (pivot at the top-left, not tappable).
+/// unit, and a backing region laid out alike, drawn under every brick's cells), a cell (100 x 100 layout units, pivot
+/// at the top-left, tappable, with a box collider covering it) and a border strip (pivot at the top-left, not
+/// tappable).
 /// </summary>
 public static class GameTemplates
 {
     /// <summary>Layout units per world unit inside a brick's cell region.</summary>
     public const float UnitsPerWorldUnit = 100f;
+
+    /// <summary>
+    /// How much smaller than drawn a cell's physics box is on every side, world units: the physics library's skin
+    /// radius. Resting shapes settle with their skins slightly pressed together, so cells shrunk by a whole skin come to
+    /// rest with their drawn edges overlapping by a hair. Shrunk less, settled bricks leave a sub-pixel gap between
+    /// them, drawn as a stray dark hairline on some seams and taken by no tap.
+    /// </summary>
+    public const float CellColliderInset = 0.01f;
 
     public static Template Brick(World world)
     {
@@ -32,6 +41,7 @@ public static class GameTemplates
             var box = root.AddComponent<BoxCollider>();
             box.Size = new Vector2(UnitsPerWorldUnit);
             box.Offset = new Vector2(UnitsPerWorldUnit / 2f, -UnitsPerWorldUnit / 2f);
+            box.Inset = CellColliderInset;
         }, world);
 
         var border = new Template("Border", root =>
@@ -49,18 +59,30 @@ public static class GameTemplates
             body.IsKinematic = true;
             body.Friction = 0.5f;
             body.Density = 1f;
-            var region = world.CreateObject("CellRegion", root);
-            region.Transform.LocalScale = new Vector3(1f / UnitsPerWorldUnit, 1f / UnitsPerWorldUnit, 1f);
-            region.AddComponent<UiLayer>().Mode = UiLayerMode.World;
-            var regionRect = region.AddComponent<UiRect>();
-            regionRect.SetAnchors(Vector2.Zero, Vector2.Zero);
-            regionRect.Pivot = Vector2.Zero;
-            regionRect.SizeDelta = Vector2.Zero;
             var brick = root.AddComponent<Brick>();
             brick.cellTemplate = cell;
             brick.borderTemplate = border;
-            brick.cellRegion = region;
+            brick.backingRegion = Region(world, root, "BackingRegion", BackingLayerOrder);
+            brick.cellRegion = Region(world, root, "CellRegion", 0);
         }, world);
+    }
+
+    /// <summary>Sorting order of the bricks' backing layers: below every brick's cells.</summary>
+    public const int BackingLayerOrder = -1;
+
+    // A world layer under the brick's root: 100 layout units per world unit, its origin at the brick's.
+    private static SceneObject Region(World world, SceneObject root, string name, int order)
+    {
+        var region = world.CreateObject(name, root);
+        region.Transform.LocalScale = new Vector3(1f / UnitsPerWorldUnit, 1f / UnitsPerWorldUnit, 1f);
+        var layer = region.AddComponent<UiLayer>();
+        layer.Mode = UiLayerMode.World;
+        layer.SortingOrder = order;
+        var rect = region.AddComponent<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = Vector2.Zero;
+        return region;
     }
 
     /// <summary>Circumradius of the hexagon in world units (a flat-top hexagon 1.3 units wide).</summary>

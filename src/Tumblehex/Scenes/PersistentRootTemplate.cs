@@ -22,6 +22,7 @@ public static class PersistentRootTemplate
 
     private const float ToastFontSize = 28f;
     private const float ToastHeight = 60f;
+    private const float ToastEdge = 2f;
     private static readonly Sprite PillSprite = new("pill", ShapeKind.RoundedRectangle, 0.5f);
 
     /// <summary>
@@ -81,8 +82,11 @@ public static class PersistentRootTemplate
         holder.SceneObject.AddComponent<Animator>().Definition = ShellAnimations.Toast;
         var toast = holder.SceneObject.AddComponent<Toast>();
 
+        // An edge around an opaque face: while shown, nothing under the toast shows through, and the pill stands out
+        // from a button of about the same colour behind it.
         var background = UiKit.Rect(holder.SceneObject, "Background", UiKit.Center, Vector2.Zero, new Vector2(200f, ToastHeight));
-        UiKit.Image(background, Palette.ToastBackground, PillSprite);
+        UiKit.Image(background, Palette.PanelEdge, PillSprite);
+        UiKit.Image(UiKit.Stretch(background.SceneObject, "Face", inset: ToastEdge), Palette.ToastBackground, PillSprite);
         var message = UiKit.Stretch(background.SceneObject, "Message");
         UiKit.MiddleText(message, ToastFontSize);
         UiKit.Text(message, "", ToastFontSize, Color.White);

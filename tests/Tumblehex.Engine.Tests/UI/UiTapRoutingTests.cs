@@ -236,4 +236,42 @@ public sealed class UiTapRoutingTests
         Assert.Equal(2f, cell.Transform.Position.Y, 4);
         Assert.Equal(expectClick ? 1 : 0, clicks);
     }
+    [Theory]
+    [InlineData(UiLayerMode.Screen, 0f, 0f, true)]
+    [InlineData(UiLayerMode.Screen, 0f, 0.04f, true)]
+    [InlineData(UiLayerMode.Screen, 0f, 0.1f, false)]
+    [InlineData(UiLayerMode.World, 0f, 0f, true)]
+    [InlineData(UiLayerMode.World, 0f, 0.04f, true)] // the margin is in screen units, whatever the camera's zoom
+    [InlineData(UiLayerMode.World, 0f, 0.1f, false)]
+    [InlineData(UiLayerMode.World, 0.5f, 0.04f, true)] // turned: along the edge's own normal
+    [InlineData(UiLayerMode.World, 0.5f, 0.1f, false)]
+    public void A_tap_a_hair_outside_an_edge_still_hits(UiLayerMode mode, float rotation, float outside, bool expectClick)
+    {
+        using var host = new Host();
+        var camera = UiScene.Camera(host, new Vector2(0.37f, -41.3f), halfHeight: 8.5f);
+        var layer = UiScene.Layer(host, "Layer", mode);
+        float unitsPerScreenUnit = 1f;
+        if (mode == UiLayerMode.World)
+        {
+            layer.SceneObject.AddComponent<UiRect>().SizeDelta = Vector2.Zero;
+            layer.Transform.Position = new Vector3(0.37f, -41.3f, 0f);
+            layer.Transform.Rotation = rotation;
+            layer.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+            unitsPerScreenUnit = camera.WorldUnitsPerScreenUnit;
+        }
+
+        int clicks = 0;
+        var cell = UiScene.Image(layer.SceneObject, "Cell", Vector2.Zero, new Vector2(100f, 100f));
+        cell.SceneObject.AddComponent<UiTapTarget>().onClick.AddListener(() => clicks++);
+        host.Step();
+
+        // The middle of the cell's right edge, moved out along its normal.
+        var edge = cell.Transform.TransformPoint(new Vector3(50f, 0f, 0f));
+        var normal = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation));
+        var point = new Vector2(edge.X, edge.Y) + (normal * outside * unitsPerScreenUnit);
+        if (mode == UiLayerMode.World) host.TapWorld(point);
+        else host.Tap(point);
+
+        Assert.Equal(expectClick ? 1 : 0, clicks);
+    }
 }
