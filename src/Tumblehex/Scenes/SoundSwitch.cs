@@ -3,6 +3,7 @@ using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
 using Tumblehex.Shell;
+using Tumblehex.Ui;
 
 namespace Tumblehex.Scenes;
 

@@ -3,6 +3,7 @@ using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
 using Tumblehex.Game;
 using Tumblehex.Scenes;
+using Tumblehex.Ui;
 
 namespace Tumblehex.Tests.Game;
 

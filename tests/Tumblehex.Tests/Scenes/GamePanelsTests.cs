@@ -4,6 +4,7 @@ using Tumblehex.Engine.Rendering;
 using Tumblehex.Game;
 using Tumblehex.Scenes;
 using Tumblehex.Tests.Game;
+using Tumblehex.Ui;
 
 namespace Tumblehex.Tests.Scenes;
 
