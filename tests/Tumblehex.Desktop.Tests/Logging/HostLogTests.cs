@@ -33,7 +33,30 @@ public sealed class HostLogTests : IDisposable
 
         Assert.Equal("[   0.000] [info] third run\n", File.ReadAllText(Current));
         Assert.Equal("[   0.000] [info] second run\n", File.ReadAllText(Previous));
-        Assert.Equal([HostLog.FileName, HostLog.PreviousFileName], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        Assert.Equal([HostLog.FileName, HostLog.PreviousFileName, HostLog.FileName + ".lock"],
+            Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_run_on_the_folder_writes_a_log_of_its_own_and_leaves_the_first_ones_whole()
+    {
+        Run("last week's run");
+        var first = new DebugLog();
+        using var firstHost = HostLog.Attach(first, _folder, TextWriter.Null);
+        first.Info("first run, still going");
+
+        var second = new DebugLog();
+        using var console = new StringWriter();
+        using (HostLog.Attach(second, _folder, console)) second.Info("second run");
+        first.Info("first run, later");
+
+        using var reader = new StreamReader(new FileStream(Current, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Equal("[   0.000] [info] first run, still going\n[   0.000] [info] first run, later\n", reader.ReadToEnd());
+        Assert.Equal("[   0.000] [info] last week's run\n", File.ReadAllText(Previous));
+        string own = File.ReadAllText(Path.Combine(_folder, "tumblehex-2.log"));
+        Assert.Contains("[warn] Another run writes the log ", own, StringComparison.Ordinal);
+        Assert.EndsWith("[info] second run\n", own, StringComparison.Ordinal);
+        Assert.Equal(own, console.ToString());
     }
 
     [Fact]
