@@ -17,6 +17,7 @@ internal sealed class RaylibTextMeasurer : ITextMeasurer, ILineMeasurer
     private readonly float _fallback;
 
     /// <param name="advances">Codepoint → advance in pixels at <paramref name="baseSize"/>.</param>
+    /// <param name="baseSize">The font size, in pixels, the advances were measured at.</param>
     internal RaylibTextMeasurer(IEnumerable<KeyValuePair<int, int>> advances, int baseSize)
     {
         _advances = [];

@@ -83,16 +83,16 @@ public abstract class Component
 
     /// <summary>
     /// Starts a routine on this component. Its first step runs before this call returns; later steps run once per frame
-    /// in the routine phase, after their wait (see <see cref="Waits"/>). It ends when it finishes, is stopped, or this
+    /// in the routine phase, after their wait (see <see cref="Routines.Wait"/>). It ends when it finishes, is stopped, or this
     /// component's object is deactivated or destroyed. On an inactive object nothing runs and a finished routine is returned.
     /// A failure in the first step propagates to the caller; failures of later steps are logged.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
-    /// <summary>Stops a routine started on this component.</summary>
+    /// <summary>Stops a routine started on this component; a routine of another component is left running.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) World.Routines.Stop(routine);
+        if (routine is not null && routine.Owner == this) RoutineScheduler.Stop(routine);
     }
 
     /// <summary>Stops the routine (started on this component) that runs <paramref name="routine"/>.</summary>

@@ -51,7 +51,7 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    internal void Stop(Routine routine) => Finish(routine);
+    internal static void Stop(Routine routine) => Finish(routine);
 
     internal void Stop(Component owner, IEnumerator enumerator)
     {

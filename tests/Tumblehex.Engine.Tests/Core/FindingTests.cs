@@ -17,7 +17,9 @@ public sealed class FindingTests : IDisposable
         var template = new Template("template", root => root.AddComponent<Marker>());
 
         Assert.Same(active, _host.World.FindObjectOfType<Marker>());
+#pragma warning disable CA2263 // the lookup by a Type object is what is under test here
         Assert.Same(active, _host.World.FindObjectOfType(typeof(Marker)));
+#pragma warning restore CA2263
         Assert.Equal([active], _host.World.FindObjectsOfType<Marker>());
         Assert.Equal([active, inactive], _host.World.FindObjectsOfType<Marker>(includeInactive: true));
         Assert.Equal([active, inactive, template.GetComponent<Marker>()!], _host.World.FindObjectsOfTypeAll<Marker>());

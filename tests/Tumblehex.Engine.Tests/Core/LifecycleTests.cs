@@ -86,8 +86,8 @@ public sealed class LifecycleTests : IDisposable
             Assert.False(parent.IsDestroyed); // still whole for the rest of the frame
         };
         _host.Step();
-        _journal.RemoveAll(e => e.EndsWith(":create") || e.EndsWith(":enable") || e.EndsWith(":start")
-            || e.EndsWith(":update") || e.EndsWith(":late"));
+        _journal.RemoveAll(e => e.EndsWith(":create", StringComparison.Ordinal) || e.EndsWith(":enable", StringComparison.Ordinal) || e.EndsWith(":start", StringComparison.Ordinal)
+            || e.EndsWith(":update", StringComparison.Ordinal) || e.EndsWith(":late", StringComparison.Ordinal));
 
         Assert.Equal(["c:disable", "c:destroy", "p:disable", "p:destroy"], _journal);
         Assert.True(parent.IsDestroyed);
@@ -125,7 +125,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(target.IsDestroyed);
         Assert.Equal(askForComponent, other.IsAlive);
         if (askForComponent) Assert.DoesNotContain(target, other.Components);
-        Assert.Equal(["other:disable", "other:destroy"], _journal.Where(e => e.EndsWith(":disable") || e.EndsWith(":destroy")));
+        Assert.Equal(["other:disable", "other:destroy"], _journal.Where(e => e.EndsWith(":disable", StringComparison.Ordinal) || e.EndsWith(":destroy", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -163,6 +163,19 @@ public sealed class RoutineSchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_component_stops_its_own_routines_only()
+    {
+        var owner = Owner();
+        var routine = owner.StartRoutine(Record(null, null, null));
+
+        Owner().StopRoutine(routine);
+        _host.Step(5);
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(4, _steps.Count); // ran to its end
+    }
+
+    [Fact]
     public void Disabling_the_component_does_not_stop_its_routines()
     {
         var owner = Owner();

@@ -179,8 +179,10 @@ public sealed class PreferencesStoreTests
         public bool CanSave => true;
 
         // Out of memory is what a file of a gigabyte gave before files that large were refused.
+#pragma warning disable CA2201 // the runtime's own out-of-memory failure is the one to reproduce
         public IReadOnlyDictionary<string, PreferenceValue> Load(DebugLog log) =>
             LoadThrows ? throw new OutOfMemoryException("load") : new Dictionary<string, PreferenceValue>();
+#pragma warning restore CA2201
 
         public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, [NotNullWhen(false)] out string? problem)
         {

@@ -17,7 +17,7 @@ public sealed class BrickManagerTests : IDisposable
 
     private TestHost.TestHost Host => _game.Host;
 
-    private List<(string Kind, int Value, bool IsNewRecord)> Reports => NetworkStatsSender.instance!.submitted;
+    private static List<(string Kind, int Value, bool IsNewRecord)> Reports => NetworkStatsSender.instance!.submitted;
 
     [Fact]
     public void The_start_panel_shows_first_with_the_palette_built()

@@ -45,6 +45,7 @@ internal static class RemoteDocument
         }
     }
 
-    public static string Write(IReadOnlyDictionary<string, string> values) =>
-        JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public static string Write(IReadOnlyDictionary<string, string> values) => JsonSerializer.Serialize(values, Indented);
 }

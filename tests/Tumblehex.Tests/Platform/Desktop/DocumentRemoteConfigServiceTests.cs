@@ -41,7 +41,7 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         return path;
     }
 
-    private static async Task<bool> FetchSucceeds(IRemoteConfigService service)
+    private static async Task<bool> FetchSucceeds(DocumentRemoteConfigService service)
     {
         try
         {
