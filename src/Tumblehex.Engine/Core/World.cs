@@ -48,7 +48,7 @@ public sealed partial class World : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Log);
         Preferences = new PreferencesStore(Options.Preferences ?? new MemoryPreferencesBackend(), Log);
-        Http = new HttpService(Options.Http, Log);
+        Http = new HttpService(Options.Http, Log, TimeProvider);
         Network = Options.Network ?? new SystemNetworkInfo(Log);
         _current = this;
     }

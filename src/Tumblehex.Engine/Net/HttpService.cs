@@ -14,13 +14,19 @@ public sealed class HttpService : IDisposable
     private readonly CancellationTokenSource _shutdown = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> _inFlight = new();
     private readonly DebugLog _log;
+    private readonly TimeProvider _time;
     private readonly TimeSpan _timeout;
     private readonly int _maxBytes;
 
-    public HttpService(HttpOptions options, DebugLog log)
+    /// <param name="options">The limits of every request.</param>
+    /// <param name="log">Where refused requests are reported.</param>
+    /// <param name="time">The clock the time-out counts on: the world's, so a headless run and a test see a stalled
+    /// server time out after the same stepped time as a windowed run does after real time.</param>
+    public HttpService(HttpOptions options, DebugLog log, TimeProvider time)
     {
         Options = options;
         _log = log;
+        _time = time;
         _timeout = options.ResolveTimeout(log);
         _maxBytes = options.ResolveMaxResponseBytes(log);
 
@@ -50,7 +56,9 @@ public sealed class HttpService : IDisposable
         }
 
         var token = _shutdown.Token;
-        var exchange = Task.Run(() => RunAsync(request, message, token), CancellationToken.None);
+        // The time-out starts here, on the calling thread, so it counts from the request whenever the worker starts.
+        var timeout = new CancellationTokenSource(_timeout, _time);
+        var exchange = Task.Run(() => RunAsync(request, message, timeout, token), CancellationToken.None);
         _inFlight.TryAdd(exchange, 0);
         exchange.ContinueWith(done => _inFlight.TryRemove(done, out _), CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
@@ -110,11 +118,12 @@ public sealed class HttpService : IDisposable
     }
 
     // Runs on a worker thread and ends every path in request.Complete.
-    private async Task RunAsync(HttpRequest request, HttpRequestMessage message, CancellationToken shutdown)
+    private async Task RunAsync(HttpRequest request, HttpRequestMessage message, CancellationTokenSource timeout,
+        CancellationToken shutdown)
     {
         using var _ = message;
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(shutdown);
-        deadline.CancelAfter(_timeout);
+        using var __ = timeout;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(shutdown, timeout.Token);
         int status = 0;
         try
         {

@@ -120,12 +120,16 @@ public sealed class HttpServiceTests
     public async Task A_server_that_stalls_hits_the_time_out(string why, Func<LoopbackExchange, Task> answer)
     {
         using var server = new LoopbackServer(answer);
-        using var host = new TestHost.TestHost(http: new HttpOptions { TimeoutSeconds = 0.3 });
+        // A minute of the world's clock in frames, stepped in far less real time than the wait for the outcome
+        // allows: the answer can only come from a time-out that counts on the world's clock.
+        using var host = new TestHost.TestHost(http: new HttpOptions { TimeoutSeconds = 60 });
 
-        var request = await Finished(host.World.Http.Get(server.Url));
+        var request = host.World.Http.Get(server.Url);
+        host.Step(60 * 60 + 1);
+        await Finished(request);
 
         Assert.False(request.IsSuccess, why);
-        Assert.Equal("the request timed out after 0.3 s", request.Error);
+        Assert.Equal("the request timed out after 60 s", request.Error);
     }
 
     [Theory]

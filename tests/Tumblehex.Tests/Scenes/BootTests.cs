@@ -39,11 +39,7 @@ public sealed class BootTests
             var answers = new List<int>();
 
             var probe = CUtils.CheckConnection(firstHost.Create<RoutineHost>(), answers.Add);
-            SpinWait.SpinUntil(() =>
-            {
-                firstHost.Step();
-                return probe.IsDone;
-            }, TimeSpan.FromSeconds(10));
+            firstHost.StepUntil(() => probe.IsDone, "the probe was answered");
 
             Assert.Equal([CUtils.CONNECTION_OK], answers);
             Assert.Equal((1, 0), (firstRequests(), secondRequests()));
