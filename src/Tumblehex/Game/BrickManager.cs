@@ -119,6 +119,7 @@ public partial class BrickManager : Component
         ResetGame();
         SetupGame();
         SwitchStatus(GameStatus.PlayGame);
+        World.Log.Info("Game started.");
     }
 
     public void OnPauseClick()
@@ -178,7 +179,7 @@ public partial class BrickManager : Component
         {
             player.SceneObject.SetActive(true);
             player.ResetColor();
-            SetFrozen(player.SceneObject, false);
+            StartAtRest(player.SceneObject);
             player.Transform.SetPositionAndRotation(PLAYER_START, 0f);
         }
 
@@ -259,9 +260,10 @@ public partial class BrickManager : Component
         if (listBricks.Count == 0 || playerY - listBricks[^1].Transform.Position.Y < SPAWN_DISTANCE) SpawnARow();
     }
 
+    /// <summary>The whole tower leaves at once (see <see cref="Brick.TakeAway"/>), so a tower built in the same frame stands undisturbed.</summary>
     public void ClearBricks()
     {
-        foreach (var brick in listBricks) World.Destroy(brick.SceneObject);
+        foreach (var brick in listBricks) brick.TakeAway();
         listBricks.Clear();
     }
 
@@ -275,6 +277,7 @@ public partial class BrickManager : Component
     /// <summary>Reports the score, plays the game-over sound, hides the hexagon and leaves the tower pale behind the start panel.</summary>
     public void GameOver()
     {
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over: score {score}, best {MyUtils.GetBestScore()}."));
         NetworkStatsSender.instance?.SubmitScore(score, true);
         Sound.instance?.Play(Sound.Others.GameOver, 1f);
         if (player is not null)
@@ -377,6 +380,15 @@ public partial class BrickManager : Component
     private static void SetFrozen(SceneObject obj, bool frozen)
     {
         if (obj.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = frozen;
+    }
+
+    // A hexagon hidden by Home keeps its body's velocities; a new game must not inherit the old fall and spin.
+    private static void StartAtRest(SceneObject obj)
+    {
+        if (obj.GetComponent<PhysicsBody>() is not { } body) return;
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0f;
+        body.IsKinematic = false;
     }
 
     private static void PlayButtonSound() => Sound.instance?.PlayButton(Sound.Button.Default);

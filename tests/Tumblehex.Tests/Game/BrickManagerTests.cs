@@ -176,6 +176,18 @@ public sealed class BrickManagerTests : IDisposable
     }
 
     [Fact]
+    public void Game_starts_and_game_overs_are_logged_with_the_score_and_best()
+    {
+        MyUtils.SetBestScore(30);
+        Manager.OnPlayClick();
+        Manager.Score = 12;
+        Manager.GameOver();
+
+        Assert.Equal(["Game started.", "Game over: score 12, best 30."],
+            Host.LogLines.Where(l => l.StartsWith("Game ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_back_key_quits_only_on_a_second_press_within_4000_ms()
     {
         void Back()
