@@ -32,7 +32,7 @@ internal static class Program
             return 2;
         }
 
-        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
+        if (!options.Headless && options.Soak is null && DisplayProbe.FindProblem() is { } problem)
         {
             Console.Error.WriteLine($"tumblehex: {problem}");
             return 2;
@@ -47,6 +47,12 @@ internal static class Program
         var log = new DebugLog();
         using var logFile = HostLog.Attach(log, options.DataDir);
         int seed = options.Seed ?? Random.Shared.Next();
+        if (options.Soak is { } games)
+        {
+            using var soakControl = new RunControl(null);
+            return SoakRunner.Run(options, settings, http, log, seed, games, soakControl);
+        }
+
         using var world = new World(new WorldOptions
         {
             Seed = seed,

@@ -17,6 +17,9 @@ internal sealed class RunControl : IDisposable
         Console.CancelKeyPress += OnCancel;
     }
 
+    /// <summary>Ctrl+C was pressed.</summary>
+    public bool Interrupted => _interrupted;
+
     public bool ShouldContinue(World world, long framesDone) =>
         !_interrupted && !world.App.IsQuitRequested && (_frameLimit is not { } limit || framesDone < limit);
 
