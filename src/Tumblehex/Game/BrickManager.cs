@@ -27,6 +27,9 @@ public partial class BrickManager : Component
     public const float SPAWN_DISTANCE = 10f;
     public const float FALLEN_DISTANCE = 20f;
     public const float COLUMN_HALF_WIDTH = 4.5f;
+
+    /// <summary>Half the tower's width: five cells centred on x = 0.</summary>
+    public const float TOWER_HALF_WIDTH = 2.5f;
     public const double BACK_QUIT_WINDOW_MS = 4000;
     public const string QUIT_TOAST = "Press back again to quit!";
     public const float QUIT_TOAST_SECONDS = 1.5f;
@@ -228,7 +231,7 @@ public partial class BrickManager : Component
             var brick = brickTemplate.Instantiate<Brick>(brickRegion);
             brick.Transform.LocalScale = Vector3.One;
             brick.row = row;
-            brick.Transform.Position = new Vector3(info.x - 2.5f, info.y + row, 0f);
+            brick.Transform.Position = new Vector3(info.x - TOWER_HALF_WIDTH, info.y + row, 0f);
             brick.InitBrick(info.listCells, info.x, info.y, listColors[colorIndex]);
             brick.isLive = PlayerY - brick.Transform.Position.Y < LIVE_DISTANCE;
             SetFrozen(brick.SceneObject, !brick.isLive);
@@ -328,9 +331,7 @@ public partial class BrickManager : Component
             }
         }
 
-        if (player is null || currStatus != GameStatus.PlayGame) return;
-        float x = player.Transform.Position.X;
-        if (x <= COLUMN_HALF_WIDTH && x >= -COLUMN_HALF_WIDTH) return;
+        if (player is null || currStatus != GameStatus.PlayGame || IsInPlay(player)) return;
 
         SetFrozen(player.SceneObject, true);
         player.SceneObject.SetActive(false);
@@ -373,6 +374,22 @@ public partial class BrickManager : Component
         player.Transform.LocalScale = Vector3.One;
         yield return new Engine.Routines.WaitSeconds(0.5f);
         SetFrozen(player.SceneObject, false);
+    }
+
+    /// <summary>
+    /// The hexagon is in play inside the play column (|x| ≤ 4.5), unless it has dropped beside the tower: past the
+    /// tower's side by more than its own radius, where no brick of the tower can hold it, and lower than the tower's
+    /// top. From there nothing brings it back, and a brick falling off with it can stop it sideways short of the
+    /// column's edge; it would then fall beside the tower for ever, waking the whole tower until it collapses after it.
+    /// </summary>
+    public bool IsInPlay(HexagonPlayer hexagon)
+    {
+        var at = hexagon.Transform.Position;
+        if (at.X > COLUMN_HALF_WIDTH || at.X < -COLUMN_HALF_WIDTH) return false;
+        if (MathF.Abs(at.X) <= TOWER_HALF_WIDTH + hexagon.radius || listBricks.Count == 0) return true;
+        float top = float.NegativeInfinity;
+        foreach (var brick in listBricks) top = MathF.Max(top, brick.Transform.Position.Y);
+        return at.Y >= top;
     }
 
     private float PlayerY => player?.Transform.Position.Y ?? 0f;

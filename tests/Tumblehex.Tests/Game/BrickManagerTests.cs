@@ -187,6 +187,22 @@ public sealed class BrickManagerTests : IDisposable
             Host.LogLines.Where(l => l.StartsWith("Game ", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(3.2f, -1f, GameStatus.StartGame)] // beside the tower, below its top: fallen off
+    [InlineData(-3.2f, -1f, GameStatus.StartGame)]
+    [InlineData(-3.1f, -1f, GameStatus.PlayGame)] // close enough to touch the tower's side
+    [InlineData(4f, 0.5f, GameStatus.PlayGame)] // beside the tower but still above its top
+    public void A_hexagon_fallen_beside_the_tower_ends_the_game(float x, float y, GameStatus after)
+    {
+        Manager.OnPlayClick();
+        Manager.player!.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        Manager.player.Transform.Position = new Vector3(x, y, 0f);
+
+        Host.Step();
+
+        Assert.Equal(after, Manager.currStatus);
+    }
+
     [Fact]
     public void The_back_key_quits_only_on_a_second_press_within_4000_ms()
     {
