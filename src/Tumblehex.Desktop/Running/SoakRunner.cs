@@ -64,16 +64,20 @@ internal static class SoakRunner
 
         double limit = BootSeconds + GameWatchdog.LONGEST_GAME_SECONDS;
         bool over = false;
+        double startedAt = double.NaN;
         while (!over && world.Clock.Time < limit)
         {
             world.Step(HeadlessRunner.FixedDelta);
-            over = BrickManager.instance is { gamesStarted: > 0, currStatus: GameStatus.StartGame };
+            if (BrickManager.instance is not { gamesStarted: > 0 } playing) continue;
+            if (double.IsNaN(startedAt)) startedAt = world.Clock.Time;
+            over = playing.currStatus == GameStatus.StartGame;
         }
 
         var manager = BrickManager.instance;
         int findings = world.FindObjectOfType<GameWatchdog>()?.findings ?? 0;
         if (!over) log.Warning($"Soak: the game of seed {seed} did not end within {limit:0} s of game time; it was abandoned.");
-        return new SoakStats.Game(over, manager?.score ?? 0, world.Clock.FrameCount, findings);
+        double seconds = double.IsNaN(startedAt) ? 0 : world.Clock.Time - startedAt;
+        return new SoakStats.Game(seed, over, manager?.score ?? 0, world.Clock.FrameCount, seconds, findings);
     }
 
     /// <summary>Hands the lines of at least one level to another log, with a prefix.</summary>
