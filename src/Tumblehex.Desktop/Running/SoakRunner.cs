@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Tumblehex.Desktop.Options;
 using Tumblehex.Desktop.Rendering;
 using Tumblehex.Engine.Core;

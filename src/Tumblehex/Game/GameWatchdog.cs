@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Physics;
 
 namespace Tumblehex.Game;
 
@@ -95,7 +96,7 @@ public class GameWatchdog : Component
     private static string Describe(HexagonPlayer player)
     {
         var at = player.Transform.Position;
-        var v = player.GetComponent<Engine.Physics.PhysicsBody>()?.Velocity ?? Vector2.Zero;
+        var v = player.GetComponent<PhysicsBody>()?.Velocity ?? Vector2.Zero;
         return string.Create(CultureInfo.InvariantCulture, $"({at.X:0.00}, {at.Y:0.00}) moving ({v.X:0.00}, {v.Y:0.00})");
     }
 }
