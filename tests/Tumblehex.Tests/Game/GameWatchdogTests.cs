@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Physics;
@@ -14,6 +15,20 @@ public sealed class GameWatchdogTests : IDisposable
     [Fact]
     public void A_hexagon_out_of_reach_for_ten_seconds_is_reported_once_with_what_replays_it()
     {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE"); // the line is read by people and scripts alike
+        try
+        {
+            OutOfReachForTenSeconds();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    private void OutOfReachForTenSeconds()
+    {
         var watchdog = _game.Host.Create<GameWatchdog>();
         _game.Manager.OnPlayClick();
         _game.Host.StepSeconds(2); // resting on the tower: in reach
@@ -27,7 +42,7 @@ public sealed class GameWatchdogTests : IDisposable
 
         Assert.Equal(1, watchdog.findings);
         var warning = Assert.Single(_game.Host.Log.Captured, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Watchdog:", StringComparison.Ordinal));
-        Assert.Contains("no brick within reach for 10 s", warning.Message, StringComparison.Ordinal);
+        Assert.Contains("no brick within reach for 10 s, at (0.00, 40.00) moving (0.00, 0.00)", warning.Message, StringComparison.Ordinal);
         Assert.Contains($"--seed 5 --frames {warning.Frame}", warning.Message, StringComparison.Ordinal);
     }
 
