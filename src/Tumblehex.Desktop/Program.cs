@@ -38,7 +38,7 @@ internal static class Program
             return 2;
         }
 
-        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
+        if (!options.Headless && options.Soak is null && DisplayProbe.FindProblem() is { } problem)
         {
             Console.Error.WriteLine($"tumblehex: {problem}");
             return 2;
@@ -58,6 +58,8 @@ internal static class Program
         using var logFile = HostLog.Attach(log, options.DataDir, Console.Error);
         RaylibTraceLog.Attach(log);
         int seed = options.Seed ?? Random.Shared.Next();
+        if (options.Soak is { } games) return SoakRunner.Run(options, settings, http, log, seed, games, control);
+
         // Holds the data folder's lock until the world is gone; a second game on the folder then saves nothing.
         using var preferences = new FilePreferencesBackend(Path.Combine(options.DataDir, FilePreferencesBackend.DefaultFileName));
         using var world = new World(new WorldOptions

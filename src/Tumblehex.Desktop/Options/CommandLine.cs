@@ -16,6 +16,7 @@ internal static class CommandLine
           --seed S           seed of the game's random numbers
           --data-dir DIR     data folder for the preferences and the log
           --autoplay         the game plays itself (smoke and soak runs)
+          --soak N           play N autoplayed games headless, seeds from --seed on, and report
           --help             show this text
 
         Settings come from appsettings.json beside the executable, then environment variables
@@ -31,6 +32,7 @@ internal static class CommandLine
         ["--seed"] = (HostKeys.Seed, true),
         ["--data-dir"] = (HostKeys.DataDir, true),
         ["--autoplay"] = (HostKeys.Autoplay, false),
+        ["--soak"] = (HostKeys.Soak, true),
     };
 
     /// <summary>How a message names a setting: with its switch when it has one.</summary>

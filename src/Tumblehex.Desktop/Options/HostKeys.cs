@@ -9,6 +9,7 @@ internal static class HostKeys
     public const string Seed = "Host:Seed";
     public const string DataDir = "Host:DataDir";
     public const string PackageId = "Host:PackageId";
+    public const string Soak = "Host:Soak";
 
     /// <summary>Not a host setting: the game's own, which the switch sets for it.</summary>
     public const string Autoplay = "Game:Autoplay";

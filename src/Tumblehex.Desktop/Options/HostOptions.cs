@@ -17,4 +17,8 @@ internal sealed record HostOptions(
     int? Seed,
     string DataDir,
     string PackageId,
-    IConfiguration Configuration);
+    IConfiguration Configuration)
+{
+    /// <summary>Play this many autoplayed games headless, one fresh world each, instead of one run; null: a normal run.</summary>
+    public int? Soak { get; init; }
+}

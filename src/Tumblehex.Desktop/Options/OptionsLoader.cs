@@ -40,13 +40,14 @@ internal static class OptionsLoader
         bool headless = ReadBool(configuration, HostKeys.Headless, errors);
         int? frames = ReadInt(configuration, HostKeys.Frames, minimum: 1, errors);
         int? seed = ReadInt(configuration, HostKeys.Seed, minimum: int.MinValue, errors);
+        int? soak = ReadInt(configuration, HostKeys.Soak, minimum: 1, errors);
         string? screenshot = ReadPath(configuration, HostKeys.Screenshot, errors);
         string dataDir = ReadPath(configuration, HostKeys.DataDir, errors)
             ?? Engine.Storage.DataFolder.GetDefaultPath();
         string packageId = configuration[HostKeys.PackageId] is { Length: > 0 } id ? id : DefaultPackageId;
         if (errors.Count > 0) return Fail(string.Join(Environment.NewLine, errors));
 
-        return new OptionsResult(new HostOptions(headless, frames, screenshot, seed, dataDir, packageId, configuration), false, null);
+        return new OptionsResult(new HostOptions(headless, frames, screenshot, seed, dataDir, packageId, configuration) { Soak = soak }, false, null);
     }
 
     private static OptionsResult Fail(string error) => new(null, HelpRequested: false, error);

@@ -31,6 +31,9 @@ internal sealed class RunControl : IDisposable
     /// <summary>Asks the loop to end before its next frame; <paramref name="reason"/> is logged. Any thread.</summary>
     public void RequestStop(string reason) => Interlocked.CompareExchange(ref _stopReason, reason, null);
 
+    /// <summary>A stop was requested (a signal or the window's close button). Any thread.</summary>
+    public bool Interrupted => _stopReason is not null;
+
     /// <summary>Main thread, before each frame: false once the run should end (the first time with the reason logged).</summary>
     public bool ShouldContinue(World world, long framesDone)
     {

@@ -127,6 +127,18 @@ public partial class Brick : Component
         Shell.Sound.instance?.Play(Shell.Sound.Others.Break, 1f);
         manager.RemoveBrick(this, true);
         manager.ShowExplodeEffect(explosionIndex, cell.Transform.Position + new Vector3(0.5f, -0.5f, -1f));
+        TakeAway();
+    }
+
+    /// <summary>
+    /// Takes the brick out of the game at once: its object is deactivated, so its body leaves the physics world before
+    /// the next physics step and it takes no taps and no per-frame step; the object itself is destroyed at the end of
+    /// the frame. Taps are routed before the frame's physics, so a brick destroyed only at the frame's end would still
+    /// push on whatever the same frame builds in its place.
+    /// </summary>
+    public void TakeAway()
+    {
+        SceneObject.SetActive(false);
         World.Destroy(SceneObject);
     }
 
@@ -135,10 +147,10 @@ public partial class Brick : Component
         if (!isLive) return;
         var manager = BrickManager.instance;
         if (manager?.player is not { } player) return;
-        if (player.Transform.Position.Y - Transform.Position.Y > 20f)
+        if (player.Transform.Position.Y - Transform.Position.Y > BrickManager.FALLEN_DISTANCE)
         {
             manager.RemoveBrick(this, false);
-            World.Destroy(SceneObject);
+            TakeAway();
         }
     }
 

@@ -27,6 +27,9 @@ public partial class BrickManager : Component
     public const float SPAWN_DISTANCE = 10f;
     public const float FALLEN_DISTANCE = 20f;
     public const float COLUMN_HALF_WIDTH = 4.5f;
+
+    /// <summary>Half the tower's width: five cells centred on x = 0.</summary>
+    public const float TOWER_HALF_WIDTH = 2.5f;
     public const double BACK_QUIT_WINDOW_MS = 4000;
     public const string QUIT_TOAST = "Press back again to quit!";
     public const float QUIT_TOAST_SECONDS = 1.5f;
@@ -119,6 +122,7 @@ public partial class BrickManager : Component
         ResetGame();
         SetupGame();
         SwitchStatus(GameStatus.PlayGame);
+        World.Log.Info("Game started.");
     }
 
     public void OnPauseClick()
@@ -178,7 +182,7 @@ public partial class BrickManager : Component
         {
             player.SceneObject.SetActive(true);
             player.ResetColor();
-            SetFrozen(player.SceneObject, false);
+            StartAtRest(player.SceneObject);
             player.Transform.SetPositionAndRotation(PLAYER_START, 0f);
         }
 
@@ -227,7 +231,7 @@ public partial class BrickManager : Component
             var brick = brickTemplate.Instantiate<Brick>(brickRegion);
             brick.Transform.LocalScale = Vector3.One;
             brick.row = row;
-            brick.Transform.Position = new Vector3(info.x - 2.5f, info.y + row, 0f);
+            brick.Transform.Position = new Vector3(info.x - TOWER_HALF_WIDTH, info.y + row, 0f);
             brick.InitBrick(info.listCells, info.x, info.y, listColors[colorIndex]);
             brick.isLive = PlayerY - brick.Transform.Position.Y < LIVE_DISTANCE;
             SetFrozen(brick.SceneObject, !brick.isLive);
@@ -259,9 +263,10 @@ public partial class BrickManager : Component
         if (listBricks.Count == 0 || playerY - listBricks[^1].Transform.Position.Y < SPAWN_DISTANCE) SpawnARow();
     }
 
+    /// <summary>The whole tower leaves at once (see <see cref="Brick.TakeAway"/>), so a tower built in the same frame stands undisturbed.</summary>
     public void ClearBricks()
     {
-        foreach (var brick in listBricks) World.Destroy(brick.SceneObject);
+        foreach (var brick in listBricks) brick.TakeAway();
         listBricks.Clear();
     }
 
@@ -275,6 +280,7 @@ public partial class BrickManager : Component
     /// <summary>Reports the score, plays the game-over sound, hides the hexagon and leaves the tower pale behind the start panel.</summary>
     public void GameOver()
     {
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over: score {score}, best {MyUtils.GetBestScore()}."));
         NetworkStatsSender.instance?.SubmitScore(score, true);
         Sound.instance?.Play(Sound.Others.GameOver, 1f);
         if (player is not null)
@@ -325,9 +331,7 @@ public partial class BrickManager : Component
             }
         }
 
-        if (player is null || currStatus != GameStatus.PlayGame) return;
-        float x = player.Transform.Position.X;
-        if (x <= COLUMN_HALF_WIDTH && x >= -COLUMN_HALF_WIDTH) return;
+        if (player is null || currStatus != GameStatus.PlayGame || IsInPlay(player)) return;
 
         SetFrozen(player.SceneObject, true);
         player.SceneObject.SetActive(false);
@@ -372,11 +376,36 @@ public partial class BrickManager : Component
         SetFrozen(player.SceneObject, false);
     }
 
+    /// <summary>
+    /// The hexagon is in play inside the play column (|x| ≤ 4.5), unless it has dropped beside the tower: past the
+    /// tower's side by more than its own radius, where no brick of the tower can hold it, and lower than the tower's
+    /// top. From there nothing brings it back, and a brick falling off with it can stop it sideways short of the
+    /// column's edge; it would then fall beside the tower for ever, waking the whole tower until it collapses after it.
+    /// </summary>
+    public bool IsInPlay(HexagonPlayer hexagon)
+    {
+        var at = hexagon.Transform.Position;
+        if (at.X > COLUMN_HALF_WIDTH || at.X < -COLUMN_HALF_WIDTH) return false;
+        if (MathF.Abs(at.X) <= TOWER_HALF_WIDTH + hexagon.radius || listBricks.Count == 0) return true;
+        float top = float.NegativeInfinity;
+        foreach (var brick in listBricks) top = MathF.Max(top, brick.Transform.Position.Y);
+        return at.Y >= top;
+    }
+
     private float PlayerY => player?.Transform.Position.Y ?? 0f;
 
     private static void SetFrozen(SceneObject obj, bool frozen)
     {
         if (obj.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = frozen;
+    }
+
+    // A hexagon hidden by Home keeps its body's velocities; a new game must not inherit the old fall and spin.
+    private static void StartAtRest(SceneObject obj)
+    {
+        if (obj.GetComponent<PhysicsBody>() is not { } body) return;
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0f;
+        body.IsKinematic = false;
     }
 
     private static void PlayButtonSound() => Sound.instance?.PlayButton(Sound.Button.Default);

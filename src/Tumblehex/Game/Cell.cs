@@ -12,8 +12,8 @@ public class Cell : Component
 
     public void OnClick() => onCellClick?.Invoke(this);
 
-    /// <summary>World position of the cell's centre (its rectangle is 100 x 100 layout units below and right of its pivot).</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(new Vector3(50f, -50f, 0f));
+    /// <summary>World position of the cell's centre (its rectangle is one cell of layout units below and right of its pivot).</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(new Vector3(Brick.CELL_UNITS / 2f, -Brick.CELL_UNITS / 2f, 0f));
 
     // Click listeners are not copied with a template, so each cell binds its own target when created.
     protected override void OnCreate() => GetComponent<UiTapTarget>()?.onClick.AddListener(OnClick);

@@ -13,6 +13,9 @@ public class HexagonPlayer : Component
     public Color[] imageColors = [];
     public Color[] borderColors = [];
 
+    /// <summary>Circumradius of the hexagon's outline, world units: how far from its centre it can touch a brick.</summary>
+    public float radius;
+
     /// <summary>Picks one of the colour pairs at random (a new game gets a new pair).</summary>
     public void ResetColor()
     {

@@ -36,6 +36,7 @@ public static class Boot
             var autoplay = world.CreateObject("AutoPlayer");
             autoplay.SurvivesSceneLoads = true;
             autoplay.AddComponent<Game.AutoPlayer>();
+            autoplay.AddComponent<Game.GameWatchdog>();
         }
 
         GameScenes.Register(world);

@@ -119,6 +119,7 @@ public static class GameTemplates
         var player = obj.AddComponent<HexagonPlayer>();
         player.image = inner;
         player.border = outline;
+        player.radius = HexagonRadius;
         player.imageColors =
         [
             Color.FromBytes(0xF7, 0xF3, 0xE8), Color.FromBytes(0xFF, 0xD8, 0x8A), Color.FromBytes(0xB8, 0xE6, 0xF0),

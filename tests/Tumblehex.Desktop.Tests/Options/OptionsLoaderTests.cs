@@ -55,6 +55,13 @@ public sealed class OptionsLoaderTests : IDisposable
     }
 
     [Fact]
+    public void The_soak_switch_gives_the_number_of_games()
+    {
+        Assert.Equal(10000, Load("--soak", "10000", "--seed", "1").Soak);
+        Assert.Null(Load().Soak);
+    }
+
+    [Fact]
     public void Paths_are_made_absolute_from_the_working_folder()
     {
         var options = Load("--data-dir", "data", "--screenshot", "shots/last.png");
@@ -68,6 +75,7 @@ public sealed class OptionsLoaderTests : IDisposable
     [InlineData("--frames 0", "Host:Frames (--frames) must be a whole number of at least 1, not '0'.")]
     [InlineData("--frames 2.5", "Host:Frames (--frames) must be a whole number of at least 1, not '2.5'.")]
     [InlineData("--seed x", "Host:Seed (--seed) must be a whole number, not 'x'.")]
+    [InlineData("--soak 0", "Host:Soak (--soak) must be a whole number of at least 1, not '0'.")]
     [InlineData("--Host:Headless=maybe", "Host:Headless (--headless) must be true or false, not 'maybe'.")]
     [InlineData("--data-dir=", "Host:DataDir (--data-dir) must be a usable path, not ''.")]
     public void A_bad_value_is_an_error_naming_the_setting(string line, string error)

@@ -176,6 +176,34 @@ public sealed class BrickManagerTests : IDisposable
     }
 
     [Fact]
+    public void Game_starts_and_game_overs_are_logged_with_the_score_and_best()
+    {
+        MyUtils.SetBestScore(30);
+        Manager.OnPlayClick();
+        Manager.Score = 12;
+        Manager.GameOver();
+
+        Assert.Equal(["Game started.", "Game over: score 12, best 30."],
+            Host.LogLines.Where(l => l.StartsWith("Game ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(3.2f, -1f, GameStatus.StartGame)] // beside the tower, below its top: fallen off
+    [InlineData(-3.2f, -1f, GameStatus.StartGame)]
+    [InlineData(-3.1f, -1f, GameStatus.PlayGame)] // close enough to touch the tower's side
+    [InlineData(4f, 0.5f, GameStatus.PlayGame)] // beside the tower but still above its top
+    public void A_hexagon_fallen_beside_the_tower_ends_the_game(float x, float y, GameStatus after)
+    {
+        Manager.OnPlayClick();
+        Manager.player!.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        Manager.player.Transform.Position = new Vector3(x, y, 0f);
+
+        Host.Step();
+
+        Assert.Equal(after, Manager.currStatus);
+    }
+
+    [Fact]
     public void The_back_key_quits_only_on_a_second_press_within_4000_ms()
     {
         void Back()

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Physics;
+using Tumblehex.Engine.UI;
 using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
 using Tumblehex.Platform;
@@ -36,6 +39,33 @@ internal sealed class GameFixture : IDisposable
     {
         var at = cell.WorldCenter;
         Host.TapWorld(new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>Taps the middle of a button found by name under <paramref name="panel"/>, as a player would.</summary>
+    public void Press(SceneObject panel, string button)
+    {
+        var target = Find(panel, button) ?? throw new InvalidOperationException($"no {button} under {panel.Name}");
+        var center = target.GetComponent<UiRect>()!.Rect.Center;
+        var at = target.Transform.TransformPoint(new Vector3(center, 0f));
+        Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>Puts the hexagon out of the column, so the next frame ends the game (no chance is offered).</summary>
+    public void SideOut()
+    {
+        Player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        Player.Transform.Position = new Vector3(6f, Player.Transform.Position.Y, 0f);
+        Host.Step();
+    }
+
+    private static SceneObject? Find(SceneObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if ((child.Name == name ? child : Find(child, name)) is { } found) return found;
+        }
+
+        return null;
     }
 
     public void Dispose() => Host.Dispose();

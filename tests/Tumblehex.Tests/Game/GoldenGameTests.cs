@@ -5,9 +5,10 @@ namespace Tumblehex.Tests.Game;
 
 /// <summary>
 /// A seeded game with a scripted list of taps ends in the same state on every run, also when the same real time is
-/// fed in frames of other sizes. The sizes divide the physics step, so the per-frame rules (waking bricks, dropping
-/// fallen ones, the side-out) see each physics state before the next step whatever the size; each tap picks its cell
-/// a tenth of a second before its moment and lands in the frame that ends at that moment.
+/// fed in frames of other sizes, and its end is pinned, so a change that shifts every run alike is caught too. Frames
+/// smaller than the physics step let the per-frame rules (waking bricks, dropping fallen ones, the side-out) see each
+/// physics state before the next step; each tap picks its cell a tenth of a second before its moment and lands in the
+/// frame that ends at that moment.
 /// </summary>
 public sealed class GoldenGameTests
 {
@@ -46,20 +47,33 @@ public sealed class GoldenGameTests
         while (game.Host.World.Clock.Time < time - 1e-6) game.Host.Step(1, frame);
     }
 
-    [Fact]
-    public void The_same_taps_give_the_same_game_whatever_the_frame_size()
-    {
-        var reference = Play(1f / 60f);
-        Assert.True(reference.Score > 3, $"the script should score, got {reference}");
+    // The end of the scripted game at 1/60 s frames. It moves only when the game's rules or its physics change; such a
+    // change must say why it moves it.
+    private static readonly End Expected = new(
+        Score: 19, Hexagon: new Vector3(2.2151413f, -18.406912f, 0f), Bricks: 37, CurrentRow: -30, BrickHeights: -808.6004f, HexagonShown: true);
 
-        foreach (var other in new[] { Play(1f / 60f), Play(1f / 120f), Play(1f / 240f) })
-        {
-            Assert.Equal(reference.Score, other.Score);
-            Assert.Equal(reference.Bricks, other.Bricks);
-            Assert.Equal(reference.CurrentRow, other.CurrentRow);
-            Assert.Equal(reference.HexagonShown, other.HexagonShown);
-            Assert.True(Vector3.Distance(reference.Hexagon, other.Hexagon) < 1e-3f, $"{reference.Hexagon} vs {other.Hexagon}");
-            Assert.Equal(reference.BrickHeights, other.BrickHeights, 2);
-        }
+    [Theory]
+    [InlineData(60)]
+    [InlineData(120)]
+    [InlineData(240)]
+    public void The_same_taps_give_the_same_game_in_frames_that_divide_the_physics_step(int framesPerSecond)
+    {
+        var end = Play(1f / framesPerSecond);
+
+        Assert.Equal((Expected.Score, Expected.Bricks, Expected.CurrentRow, Expected.HexagonShown), (end.Score, end.Bricks, end.CurrentRow, end.HexagonShown));
+        Assert.True(Vector3.Distance(Expected.Hexagon, end.Hexagon) < 1e-3f, $"{Expected.Hexagon} vs {end.Hexagon}");
+        Assert.Equal(Expected.BrickHeights, end.BrickHeights, 2);
+    }
+
+    // 144 frames a second: 2.4 frames per physics step, so some frames run no step and the step boundaries fall inside
+    // frames. Each tap still comes before the same step, so the game plays out alike; only what moves may be caught
+    // a step apart at the end (bricks in mid-fall, and the rolling hexagon by up to one step of its motion).
+    [Fact]
+    public void Frames_that_do_not_divide_the_physics_step_play_the_same_game()
+    {
+        var end = Play(1f / 144f);
+
+        Assert.Equal((Expected.Score, Expected.Bricks, Expected.CurrentRow, Expected.HexagonShown), (end.Score, end.Bricks, end.CurrentRow, end.HexagonShown));
+        Assert.True(Vector3.Distance(Expected.Hexagon, end.Hexagon) < 0.1f, $"{Expected.Hexagon} vs {end.Hexagon}");
     }
 }

@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Physics;
+
+namespace Tumblehex.Game;
+
+/// <summary>
+/// Watches autoplayed games for the ways a game can hang: the hexagon has had no brick within reach for
+/// <see cref="UNREACHED_SECONDS"/> of game time (it flew off, or the tower is gone), or a game has lasted longer than
+/// <see cref="LONGEST_GAME_SECONDS"/> (a wedge nobody frees). Each finding is one warning with the world's seed and
+/// the frame, enough to replay the run up to that moment; each kind is reported once per game. Game time only, so a
+/// pause never counts. Main thread only.
+/// </summary>
+public class GameWatchdog : Component
+{
+    /// <summary>World units from the hexagon's centre to a cell's centre within which the cell counts as in reach.</summary>
+    public const float REACH_DISTANCE = 3f;
+
+    /// <summary>Seconds of game time without a brick in reach that make a finding.</summary>
+    public const double UNREACHED_SECONDS = 10;
+
+    /// <summary>Seconds of game time after which a game counts as hung; autoplayed games last well under a minute.</summary>
+    public const double LONGEST_GAME_SECONDS = 300;
+
+    /// <summary>Findings reported in this world so far.</summary>
+    [NotCopied]
+    public int findings;
+
+    private int _game;
+    private double _startedAt;
+    private double _lastInReach;
+    private bool _reportedUnreached;
+    private bool _reportedLong;
+
+    protected override void OnLateUpdate()
+    {
+        var manager = BrickManager.instance;
+        if (manager?.player is not { } player) return;
+        double now = World.Clock.Time;
+        if (manager.gamesStarted != _game)
+        {
+            _game = manager.gamesStarted;
+            _startedAt = now;
+            _lastInReach = now;
+            _reportedUnreached = false;
+            _reportedLong = false;
+        }
+
+        if (manager.currStatus != GameStatus.PlayGame || !player.SceneObject.ActiveInHierarchy)
+        {
+            _lastInReach = now;
+            return;
+        }
+
+        if (HasBrickInReach(manager, player)) _lastInReach = now;
+        else if (!_reportedUnreached && now - _lastInReach >= UNREACHED_SECONDS)
+        {
+            _reportedUnreached = true;
+            Report(manager, $"the hexagon has had no brick within reach for {UNREACHED_SECONDS:0} s, at {Describe(player)}");
+        }
+
+        if (!_reportedLong && now - _startedAt >= LONGEST_GAME_SECONDS)
+        {
+            _reportedLong = true;
+            Report(manager, $"the game has lasted {LONGEST_GAME_SECONDS:0} s, hexagon at {Describe(player)}");
+        }
+    }
+
+    /// <summary>Whether a cell of the tower's bricks lies within <see cref="REACH_DISTANCE"/> of the hexagon.</summary>
+    public static bool HasBrickInReach(BrickManager manager, HexagonPlayer player)
+    {
+        var at = player.Transform.Position;
+        var center = new Vector2(at.X, at.Y);
+        foreach (var brick in manager.listBricks)
+        {
+            foreach (var cell in brick.listCells)
+            {
+                var c = cell.WorldCenter;
+                if (Vector2.DistanceSquared(center, new Vector2(c.X, c.Y)) <= REACH_DISTANCE * REACH_DISTANCE) return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Report(BrickManager manager, string what)
+    {
+        findings++;
+        int seed = World.Random.Seed;
+        long frame = World.Clock.FrameCount;
+        World.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Watchdog: in game {manager.gamesStarted} (score {manager.score}, {manager.listBricks.Count} bricks) {what}; seed {seed}, frame {frame}. Replay: --headless --autoplay --seed {seed} --frames {frame}"));
+    }
+
+    private static string Describe(HexagonPlayer player)
+    {
+        var at = player.Transform.Position;
+        var v = player.GetComponent<PhysicsBody>()?.Velocity ?? Vector2.Zero;
+        return string.Create(CultureInfo.InvariantCulture, $"({at.X:0.00}, {at.Y:0.00}) moving ({v.X:0.00}, {v.Y:0.00})");
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Numerics;
+using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Physics;
+using Tumblehex.Game;
+
+namespace Tumblehex.Tests.Game;
+
+public sealed class GameWatchdogTests : IDisposable
+{
+    private readonly GameFixture _game = new(seed: 5);
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_hexagon_out_of_reach_for_ten_seconds_is_reported_once_with_what_replays_it()
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE"); // the line is read by people and scripts alike
+        try
+        {
+            OutOfReachForTenSeconds();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    private void OutOfReachForTenSeconds()
+    {
+        var watchdog = _game.Host.Create<GameWatchdog>();
+        _game.Manager.OnPlayClick();
+        _game.Host.StepSeconds(2); // resting on the tower: in reach
+        Assert.True(GameWatchdog.HasBrickInReach(_game.Manager, _game.Player));
+        _game.Player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        _game.Player.Transform.Position = new Vector3(0f, 40f, 0f);
+
+        _game.Host.StepSeconds(9.9);
+        Assert.Equal(0, watchdog.findings);
+        _game.Host.StepSeconds(5);
+
+        Assert.Equal(1, watchdog.findings);
+        var warning = Assert.Single(_game.Host.Log.Captured, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Watchdog:", StringComparison.Ordinal));
+        Assert.Contains("no brick within reach for 10 s, at (0.00, 40.00) moving (0.00, 0.00)", warning.Message, StringComparison.Ordinal);
+        Assert.Contains($"--seed 5 --frames {warning.Frame}", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_paused_game_is_not_a_hang()
+    {
+        var watchdog = _game.Host.Create<GameWatchdog>();
+        _game.Manager.OnPlayClick();
+        _game.Player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        _game.Player.Transform.Position = new Vector3(0f, 40f, 0f);
+        _game.Manager.OnPauseClick();
+
+        _game.Host.StepSeconds(30);
+
+        Assert.Equal(0, watchdog.findings);
+    }
+}
