@@ -24,7 +24,7 @@ public sealed class BrickPatternTests
         string.Join(" ", bricks.Select(b => $"{b.key}:{b.listCells.Count}"));
 
     private static string Cells(BrickManager.BrickInfo brick) =>
-        string.Join(" ", brick.listCells.Select(c => $"({c.pos.X},{c.pos.Y})x{c.size}"));
+        string.Join(" ", brick.listCells.Select(c => FormattableString.Invariant($"({c.pos.X},{c.pos.Y})x{c.size}")));
 
     [Theory]
     [MemberData(nameof(Table))]
