@@ -169,6 +169,7 @@ public sealed class LoadingScreenPopup : Component
 
         timer = 0f;
         float from = _startingCount + 1;
+        if (!countdown && _textCountdown is not null) _textCountdown.Text = "";
         while (_isShowing && timer < preWait)
         {
             if (countdown && _textCountdown is not null)
