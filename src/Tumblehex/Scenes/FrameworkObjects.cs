@@ -6,7 +6,7 @@ namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
-/// the services bootstrap, the remote-config controller and the native popups.
+/// the services bootstrap, the remote-config controller, the native popups and the ads' screen elements.
 /// </summary>
 public static class FrameworkObjects
 {
@@ -20,6 +20,7 @@ public static class FrameworkObjects
             settings.Logging.RemoteConfig;
         world.CreateObject(nameof(MobileNativePopupsController), root).AddComponent<MobileNativePopupsController>().storeAddress =
             settings.Store.Address;
+        AdsOverlayObjects.Create(world, root);
         root.SetActive(true);
         return root;
     }

@@ -50,6 +50,9 @@ internal sealed class FakeRemoteConfigService : IRemoteConfigService
         return Task.FromResult(true);
     }
 
+    /// <summary>Changes an active value at once, as a later activation would.</summary>
+    public void SetActive(string key, string value) => _active[key] = value;
+
     public ConfigValue GetValue(string key)
     {
         if (_active.TryGetValue(key, out var v)) return Forms(v, ValueSource.RemoteValue);

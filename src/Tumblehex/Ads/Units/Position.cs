@@ -1,0 +1,8 @@
+namespace Tumblehex.Ads.Units;
+
+/// <summary>The screen edge a banner sits at.</summary>
+public enum Position
+{
+    Top = 0,
+    Bottom = 1,
+}
