@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblehex.Engine.Core;
 using Tumblehex.Foundation;
 
@@ -75,17 +76,17 @@ public static class AdsIntervals
             var prefs = World.Current.Preferences;
             if (prefs.HasKey(FIRST_LAUNCH_DATE_KEY))
             {
-                return DateTime.TryParse(prefs.GetString(FIRST_LAUNCH_DATE_KEY), out var stored) ? stored : DateTime.MinValue;
+                return DateTime.TryParse(prefs.GetString(FIRST_LAUNCH_DATE_KEY), CultureInfo.CurrentCulture, out var stored) ? stored : DateTime.MinValue;
             }
 
             var start = Run.Current._initTime;
-            prefs.SetString(FIRST_LAUNCH_DATE_KEY, start.ToString());
+            prefs.SetString(FIRST_LAUNCH_DATE_KEY, start.ToString(CultureInfo.CurrentCulture));
             return start;
         }
         set
         {
             CheckInit();
-            World.Current.Preferences.SetString(FIRST_LAUNCH_DATE_KEY, value.ToString());
+            World.Current.Preferences.SetString(FIRST_LAUNCH_DATE_KEY, value.ToString(CultureInfo.CurrentCulture));
         }
     }
 

@@ -196,15 +196,15 @@ public sealed class PacingTests : IDisposable
         var stored = AdsIntervals.firstLauncDate;
         var prefs = _host.World.Preferences;
 
-        Assert.Equal(stored.ToString(), prefs.GetString(AdsIntervals.FIRST_LAUNCH_DATE_KEY));
+        Assert.Equal(stored.ToString(CultureInfo.CurrentCulture), prefs.GetString(AdsIntervals.FIRST_LAUNCH_DATE_KEY));
         Assert.Equal(0, (TestHost.TestHost.StartTime.UtcDateTime - stored).TotalSeconds, 3); // the app's start
         _host.StepSeconds(30);
-        Assert.Equal(stored.ToString(), AdsIntervals.firstLauncDate.ToString()); // read back in its text form: to the second
+        Assert.Equal(stored.ToString(CultureInfo.CurrentCulture), AdsIntervals.firstLauncDate.ToString(CultureInfo.CurrentCulture)); // read back in its text form: to the second
         Assert.InRange(AdsIntervals.secondsAfterFirstLaunch, 32, 33.5); // 32.25 s, less the fraction the text drops
 
         var later = stored.AddDays(3);
         AdsIntervals.firstLauncDate = later;
-        Assert.Equal(later.ToString(), AdsIntervals.firstLauncDate.ToString());
+        Assert.Equal(later.ToString(CultureInfo.CurrentCulture), AdsIntervals.firstLauncDate.ToString(CultureInfo.CurrentCulture));
     }
 
     [Theory]
