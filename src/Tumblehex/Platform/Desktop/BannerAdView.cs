@@ -40,8 +40,8 @@ public sealed class BannerAdView : Component
         var left = new Vector2(0f, 0.5f);
         AdArt.Label(s, UiKit.TopLeft, new Vector2(6f, -6f), 22f);
         AdArt.Logo(UiKit.Rect(s, "Logo", left, new Vector2(62f, 0f), new Vector2(56f, 56f)), creative);
-        UiKit.Text(UiKit.Rect(s, "Brand", left, new Vector2(130f, 22f), new Vector2(260f, 30f)), creative.Brand, 26f, creative.Ink, TextAlignment.Left);
-        UiKit.Text(UiKit.Rect(s, "Slogan", left, new Vector2(130f, -10f), new Vector2(260f, 24f)), creative.Slogan, 18f, creative.Ink.WithAlpha(0.8f), TextAlignment.Left);
+        UiKit.Text(UiKit.Rect(s, "Brand", left, new Vector2(130f, 14f), new Vector2(260f, 30f)), creative.Brand, 26f, creative.Ink, TextAlignment.Left);
+        UiKit.Text(UiKit.Rect(s, "Slogan", left, new Vector2(130f, -16f), new Vector2(260f, 24f)), creative.Slogan, 18f, creative.Ink.WithAlpha(0.8f), TextAlignment.Left);
         var cta = UiKit.Rect(s, "CallToAction", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(128f, 48f));
         UiKit.Image(cta, creative.Accent, Sprite.Rounded);
         var ctaText = UiKit.Stretch(cta.SceneObject, "Text");

@@ -81,4 +81,25 @@ public sealed class MediationDebuggerPanelTests : IDisposable
         Assert.NotNull(Panel);
         Assert.Equal(_ads.Host.World.Input.KeyOwner, Panel);
     }
+
+    [Fact]
+    public void Units_beyond_a_page_are_listed_on_the_next_one_and_shown_from_there()
+    {
+        _ads.Settings.LoadSeconds = 0;
+        _ads.Initialize();
+        for (int i = 0; i < MediationDebuggerPanel.MaxRows + 2; i++) _ads.Network.LoadInterstitial("inter-" + i);
+        _ads.Frame();
+        _ads.Network.ShowMediationDebugger();
+        _ads.Frame();
+        Assert.Equal(MediationDebuggerPanel.MaxRows, Panel!.RowTexts.Count());
+
+        _ads.Tap(Panel.SceneObject.FindChild("Panel")!.FindChild("NextPageButton")!.GetComponent<UiRect>()!);
+        var rows = Panel.RowTexts.ToList();
+        _ads.Events.Clear();
+        _ads.Tap(ShowButtonOf(1));
+
+        Assert.Equal(2, rows.Count);
+        Assert.Contains("\ninter-7 ", rows[1], StringComparison.Ordinal);
+        Assert.Equal(["interstitial displayed inter-7"], _ads.Events.Events);
+    }
 }
