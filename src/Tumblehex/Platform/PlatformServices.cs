@@ -22,7 +22,7 @@ public sealed class PlatformServices
     public PlatformServices(World world)
     {
         RemoteConfig = new DocumentRemoteConfigService(new RemoteConfigSettings(), world.TimeProvider, world.Log);
-        AdMediation = new WindowAdNetwork(world, new AdNetworkSettings(), new WorkerThreadPoster(world.Log));
+        AdMediation = new WindowAdNetwork(world, new AdNetworkSettings(), new WorkerThreadRaiser(world.Log));
     }
 
     public IServicesDependencyCheck DependencyCheck { get; init; } = new SettableDependencyCheck();

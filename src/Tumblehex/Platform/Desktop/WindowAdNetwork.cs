@@ -12,7 +12,8 @@ namespace Tumblehex.Platform.Desktop;
 /// fails are drawn, at the request, from a random stream of its own derived from the run's seed, so the game's bricks
 /// do not change with the ad settings. Banners are strips at their screen edge; interstitials and rewarded ads are
 /// full-screen ads with a countdown and a close button that appears when it ends (a rewarded ad grants its reward
-/// then); a tap on an ad counts as a click. Events go through the poster (a worker thread on the desktop).
+/// then); a tap on an ad counts as a click. A frame's events are raised together at the end of the network's step
+/// through the raiser (on a worker thread on the desktop), so they reach their handlers in the same frame in every run.
 /// Requests belong on the main thread; one made elsewhere is logged and carried out in the next frame.
 /// </summary>
 public sealed partial class WindowAdNetwork : IAdMediationSdk
@@ -22,11 +23,12 @@ public sealed partial class WindowAdNetwork : IAdMediationSdk
 
     private readonly World _world;
     private readonly AdNetworkSettings _settings;
-    private readonly IAdEventPoster _events;
+    private readonly IAdEventRaiser _events;
     private readonly RandomSource _random;
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private readonly ConcurrentQueue<Action> _offThreadCalls = new();
     private readonly List<AdNetworkUnit> _units = [];
+    private readonly List<Action> _outbox = [];
     private AdNetworkDriver? _driver;
     private double? _initDueAt;
     private bool _keyErrorLogged;
@@ -34,9 +36,9 @@ public sealed partial class WindowAdNetwork : IAdMediationSdk
 
     /// <param name="world">The world whose window, clocks, input and log the network uses.</param>
     /// <param name="settings">Its settings; read at every use.</param>
-    /// <param name="events">Where events are raised.</param>
+    /// <param name="events">What raises the events.</param>
     /// <param name="random">Its random stream; none: derived from the world's seed (<see cref="RandomStream"/>).</param>
-    public WindowAdNetwork(World world, AdNetworkSettings settings, IAdEventPoster events, RandomSource? random = null)
+    public WindowAdNetwork(World world, AdNetworkSettings settings, IAdEventRaiser events, RandomSource? random = null)
     {
         _world = world;
         _settings = settings;
@@ -110,7 +112,7 @@ public sealed partial class WindowAdNetwork : IAdMediationSdk
         }
     }
 
-    /// <summary>One frame of the network (main thread): late requests, the due initialization and loads.</summary>
+    /// <summary>One frame of the network (main thread): late requests, the due initialization and loads, then the events.</summary>
     internal void Tick()
     {
         while (_offThreadCalls.TryDequeue(out var call)) call();
@@ -128,6 +130,11 @@ public sealed partial class WindowAdNetwork : IAdMediationSdk
         {
             if (unit.Load is { } load && now >= load.DueAt) CompleteLoad(unit, load, now);
         }
+
+        if (_outbox.Count == 0) return;
+        Action[] events = [.. _outbox];
+        _outbox.Clear();
+        _events.Raise(events);
     }
 
     private void OnMain(Action call)
@@ -214,7 +221,7 @@ public sealed partial class WindowAdNetwork : IAdMediationSdk
         if (unit.Kind == AdNetworkKind.Banner) RefreshBanner(unit, wasOnScreen);
     }
 
-    /// <summary>Notes the event on its unit (for the debugger and the log) and posts it.</summary>
+    /// <summary>Notes the event on its unit (for the debugger and the log) and queues it for the frame's step.</summary>
     private void Raise(AdNetworkUnit unit, string what, Action raise)
     {
         unit.Record(Now, what);
@@ -222,7 +229,7 @@ public sealed partial class WindowAdNetwork : IAdMediationSdk
         Post(raise);
     }
 
-    private void Post(Action raise) => _events.Post(raise);
+    private void Post(Action raise) => _outbox.Add(raise);
 
     internal static string Word(AdNetworkKind kind) => kind switch
     {

@@ -228,7 +228,7 @@ public sealed class WindowAdNetworkTests : IDisposable
         Assert.Equal(["rewarded displayed r1"], Events);
         _ads.Run(0.2);
         _ads.Host.PressKey(Key.Escape);
-        _ads.Queue.Drain();
+        _ads.Frame();
 
         string[] expected = rewardEarned
             ? ["rewarded displayed r1", "rewarded reward r1 1 coins", "rewarded hidden r1"]
@@ -360,6 +360,18 @@ public sealed class WindowAdNetworkTests : IDisposable
         Show(AdNetworkKind.Rewarded, "r1"); // refused: counts nothing
 
         Assert.Equal((1, 2, 1), (Network.Displays.Banners, Network.Displays.Interstitials, Network.Displays.Rewarded));
+    }
+
+    [Fact]
+    public void An_answer_to_a_request_is_raised_in_the_networks_step_not_inside_the_request()
+    {
+        _ads.Initialize();
+
+        Network.ShowInterstitial("i1", "");
+        Assert.Empty(Events);
+        _ads.Frame();
+
+        Assert.Equal([$"interstitial display failed i1 {AdErrorCode.NotReady}"], Events);
     }
 
     [Fact]
