@@ -134,6 +134,8 @@ public sealed class FullScreenAdView : Component
 
     protected override void OnUpdate()
     {
+        // A popup opened over the ad gives the keyboard back to nobody when it closes; the ad is still in front.
+        if (World.Input.KeyOwner is null) World.Input.CaptureKeys(this);
         double left = SecondsLeft;
         Draw(left);
         if (left <= 0 && !CanClose)

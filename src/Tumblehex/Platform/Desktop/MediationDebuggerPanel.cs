@@ -99,7 +99,7 @@ public sealed class MediationDebuggerPanel : Component
     protected override void OnUpdate()
     {
         // A full-screen ad opened from here takes the keyboard and gives it back to nobody when it closes.
-        if (World.Input.KeyOwner is null) World.Input.CaptureKeys(this);
+        if (World.Input.KeyOwner is null && _network!.OpenAd is null) World.Input.CaptureKeys(this);
         if (World.Input.GetKeyDown(Key.F2, this) || World.Input.GetKeyDown(Key.Escape, this))
         {
             Close();

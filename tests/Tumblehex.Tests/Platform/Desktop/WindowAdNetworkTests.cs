@@ -294,6 +294,21 @@ public sealed class WindowAdNetworkTests : IDisposable
         Assert.Same(OpenAd, _ads.Host.World.Input.KeyOwner);
     }
 
+    [Fact]
+    public void An_open_ad_takes_the_keyboard_back_after_a_popup_over_it_closes()
+    {
+        _ads.Initialize();
+        _ads.LoadedInterstitial("i1");
+        Show(AdNetworkKind.Interstitial, "i1");
+        new WindowPopups(() => _ads.Host.World).ShowPopup("", "Over the ad", [new PopupButton("Ok", () => { })], () => { });
+        _ads.Frame();
+
+        _ads.Host.PressKey(Key.Escape);
+        _ads.Frame();
+
+        Assert.Same(OpenAd, _ads.Host.World.Input.KeyOwner);
+    }
+
     [Theory]
     [InlineData(BannerPosition.BottomCenter, 0f)]
     [InlineData(BannerPosition.TopCenter, 960f)]
