@@ -21,4 +21,19 @@ public sealed class RandomSource
     /// <summary>Uniform float in [<paramref name="min"/>, <paramref name="max"/>).</summary>
     public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
+    /// <summary>Uniform double in [0, 1).</summary>
+    public double NextUnit() => _random.NextDouble();
+
+    /// <summary>
+    /// A separate stream for one subsystem, seeded from this source's seed and <paramref name="stream"/>: the same seed
+    /// and name give the same numbers in every run and on every machine, and drawing from it never moves this source.
+    /// </summary>
+    public RandomSource Derive(string stream)
+    {
+        // FNV-1a over the seed and the name: string.GetHashCode is randomised per process, so it would not replay.
+        uint hash = 2166136261;
+        for (int shift = 0; shift < 32; shift += 8) hash = unchecked((hash ^ (byte)(Seed >> shift)) * 16777619);
+        foreach (char c in stream) hash = unchecked((hash ^ c) * 16777619);
+        return new RandomSource(unchecked((int)hash));
+    }
 }

@@ -16,11 +16,13 @@ public sealed class PlatformServices
 
     /// <summary>
     /// A set that needs no disk, network or window, on <paramref name="world"/>'s clock and log: every dependency check
-    /// passes, the remote config has no document (its fetches fail), popups are dismissed at once, no addresses.
+    /// passes, the remote config has no document (its fetches fail), popups are dismissed at once, the ad network has
+    /// no key (it never initializes, so it shows nothing), no addresses.
     /// </summary>
     public PlatformServices(World world)
     {
         RemoteConfig = new DocumentRemoteConfigService(new RemoteConfigSettings(), world.TimeProvider, world.Log);
+        AdMediation = new WindowAdNetwork(world, new AdNetworkSettings(), new WorkerThreadRaiser(world.Log));
     }
 
     public IServicesDependencyCheck DependencyCheck { get; init; } = new SettableDependencyCheck();
@@ -28,6 +30,8 @@ public sealed class PlatformServices
     public IRemoteConfigService RemoteConfig { get; init; }
 
     public INativePopups NativePopups { get; init; } = new DismissingPopups();
+
+    public IAdMediationSdk AdMediation { get; init; }
 
     /// <summary>Address of the template supplier's document, fetched when the fader starts; null: nothing is fetched.</summary>
     public string? TemplateDocumentUrl { get; init; }

@@ -26,6 +26,7 @@ public static class Boot
             DependencyCheck = new SettableDependencyCheck(settings.DependencyCheck),
             RemoteConfig = new DocumentRemoteConfigService(remote, world.TimeProvider, world.Log),
             NativePopups = new WindowPopups(() => world),
+            AdMediation = new WindowAdNetwork(world, settings.Ads.Network, new WorkerThreadRaiser(world.Log)),
             TemplateDocumentUrl = NullIfEmpty(settings.Template.DocumentUrl),
             ConnectionCheckUrl = NullIfEmpty(settings.Template.ConnectionCheckUrl),
         });

@@ -28,6 +28,15 @@ public sealed class GameSettings
 
     /// <summary>Section "Logging": which framework components write their debug lines.</summary>
     public LoggingSettings Logging { get; set; } = new();
+
+    /// <summary>Section "Ads": the ad network ("Ads:Network").</summary>
+    public AdsSection Ads { get; set; } = new();
+}
+
+public sealed class AdsSection
+{
+    /// <summary>Section "Ads:Network": the in-window ad network's key, timings, fill and failure rates.</summary>
+    public AdNetworkSettings Network { get; set; } = new();
 }
 
 public sealed class StoreSettings

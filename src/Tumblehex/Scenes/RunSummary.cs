@@ -1,27 +1,34 @@
 using System.Text.Json;
 using Tumblehex.Engine.Core;
 using Tumblehex.Game;
+using Tumblehex.Platform;
+using Tumblehex.Platform.Desktop;
 
 namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The one-line account of a run that the host prints at exit: frames stepped, games started, the last game's score,
-/// the stored best score, bricks built and bricks still in the tower.
+/// the stored best score, bricks built and bricks still in the tower, and the ads the ad network displayed.
 /// </summary>
 public static class RunSummary
 {
     public static string Json(World world)
     {
         var manager = BrickManager.instance;
+        var ads = (PlatformServices.Of(world).AdMediation as WindowAdNetwork)?.Displays ?? new AdDisplayCounts();
         var summary = new Summary(
             world.Clock.FrameCount,
             manager?.gamesStarted ?? 0,
             manager?.score ?? 0,
             MyUtils.GetBestScore(),
             manager?.bricksSpawned ?? 0,
-            manager?.listBricks.Count ?? 0);
+            manager?.listBricks.Count ?? 0,
+            ads.Banners,
+            ads.Interstitials,
+            ads.Rewarded);
         return JsonSerializer.Serialize(summary, SummaryJson.Default.Summary);
     }
 
-    internal sealed record Summary(long frames, int games, int score, int best, int bricksSpawned, int bricksLive);
+    internal sealed record Summary(long frames, int games, int score, int best, int bricksSpawned, int bricksLive,
+        int banners, int interstitials, int rewarded);
 }

@@ -30,6 +30,16 @@ public sealed class GameSettingsLoaderTests
     [InlineData("Http:TimeoutSeconds", "1e20")]
     [InlineData("Http:TimeoutSeconds", "0")]
     [InlineData("Http:MaxResponseBytes", "-1")]
+    [InlineData("Ads:Network:SdkKey", "short-key")]
+    [InlineData("Ads:Network:SdkKey", "kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk\ud800")] // 86 long, ends in a lone surrogate
+    [InlineData("Ads:Network:InitSeconds", "-0.5")]
+    [InlineData("Ads:Network:InitSeconds", "1e400")] // parses as infinity
+    [InlineData("Ads:Network:LoadSeconds", "NaN")]
+    [InlineData("Ads:Network:LoadSeconds", "3601")]
+    [InlineData("Ads:Network:FillRate", "1.01")]
+    [InlineData("Ads:Network:FillRate", "-0.01")]
+    [InlineData("Ads:Network:ShowFailureRate", "NaN")]
+    [InlineData("Ads:Network:ConsentDialogState", "5")]
     public void An_out_of_range_setting_stops_the_start_with_its_name(string key, string value)
     {
         var (loaded, error) = Load((key, value));
@@ -37,6 +47,18 @@ public sealed class GameSettingsLoaderTests
         Assert.False(loaded);
         Assert.Equal($"{key} must be", error![..(key.Length + 8)]);
         Assert.EndsWith($", not '{value}'.", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Ads:Network:RewardEarned", "sometimes")]
+    [InlineData("Ads:Network:ConsentDialogState", "Maybe")]
+    [InlineData("Ads:Network:FillRate", "0,5")] // a decimal comma is not a number in the settings
+    public void A_setting_that_is_not_of_its_kind_stops_the_start(string key, string value)
+    {
+        var (loaded, error) = Load((key, value));
+
+        Assert.False(loaded);
+        Assert.Contains(key.Split(':')[^1], error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -64,7 +86,15 @@ public sealed class GameSettingsLoaderTests
                 ("RemoteConfig:Simulate", "Throttled"),
                 ("DependencyCheck:FailFirst", "0"),
                 ("Http:TimeoutSeconds", "86400"),
-                ("Http:MaxResponseBytes", "1"));
+                ("Http:MaxResponseBytes", "1"),
+                ("Ads:Network:SdkKey", new string('a', 43) + new string('_', 42) + "-"),
+                ("Ads:Network:InitSeconds", "0"),
+                ("Ads:Network:LoadSeconds", "3600"),
+                ("Ads:Network:FillRate", "0.5"),
+                ("Ads:Network:ShowFailureRate", "1"),
+                ("Ads:Network:RewardEarned", "false"),
+                ("Ads:Network:ConsentDialogState", "Applies"),
+                ("Ads:Network:Debugger", "true"));
 
             Assert.Null(error);
             Assert.True(loaded);

@@ -48,6 +48,26 @@ public sealed class BootTests
     }
 
     [Fact]
+    public void The_ad_network_runs_on_the_Ads_Network_settings_and_its_displays_reach_the_run_summary()
+    {
+        using var host = new Host();
+        var settings = new GameSettings();
+        settings.Ads.Network.SdkKey = Tumblehex.Tests.Platform.Desktop.AdNetworkHarness.Key;
+        settings.Ads.Network.InitSeconds = 0;
+        settings.Ads.Network.LoadSeconds = 0.5;
+        Boot.Configure(host.World, settings);
+        var network = PlatformServices.Of(host.World).AdMediation;
+
+        network.InitializeSdk();
+        host.Step(2);
+        network.CreateBanner("b1", BannerPosition.TopCenter);
+        network.ShowBanner("b1");
+        host.StepSeconds(0.6);
+
+        Assert.Contains("\"banners\":1,\"interstitials\":0,\"rewarded\":0}", RunSummary.Json(host.World), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Empty_addresses_are_no_addresses()
     {
         using var host = new Host();
