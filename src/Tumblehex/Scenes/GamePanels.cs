@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
@@ -9,7 +10,7 @@ using Tumblehex.Ui;
 namespace Tumblehex.Scenes;
 
 /// <summary>
-/// The game screen's UI on one screen layer: the score bar, the start panel (title, hint, Play, sound switch), the
+/// The game screen's UI on one screen layer: the score bar, the start panel (title, hint, Play, sound switch, Quit, Privacy), the
 /// play panel (pause button) and the pause panel (Resume, Home, sound switch). The start panel leaves the tower
 /// visible behind it, so the pale tower of a finished game stays on show. Screen units: 540 x 960, y up.
 /// </summary>
@@ -48,6 +49,8 @@ public static class GamePanels
         manager.sound1 = SoundSwitch(panel, manager, new Vector2(0f, 110f));
         UiKit.Button(UiKit.Rect(panel, "QuitButton", UiKit.TopLeft, new Vector2(24f, -36f), new Vector2(100f, 64f), new Vector2(0f, 1f)),
             "Quit", Palette.Secondary, Palette.Text, () => QuitGame.instance?.ShowConfirmDialog(), 26f);
+        UiKit.Button(UiKit.Rect(panel, "PrivacyButton", UiKit.TopLeft with { X = 1f }, new Vector2(-24f, -36f), new Vector2(130f, 64f), new Vector2(1f, 1f)),
+            "Privacy", Palette.Secondary, Palette.Text, () => GDPRConsent.instance?.ShowConsentForm(), 26f);
         return panel;
     }
 

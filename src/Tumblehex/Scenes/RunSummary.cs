@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
 using Tumblehex.Game;
 
@@ -6,7 +7,8 @@ namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The one-line account of a run that the host prints at exit: frames stepped, games started, the last game's score,
-/// the stored best score, bricks built and bricks still in the tower.
+/// the stored best score, bricks built and bricks still in the tower, and the reports the rewards server answered
+/// with a 2xx status.
 /// </summary>
 public static class RunSummary
 {
@@ -19,9 +21,10 @@ public static class RunSummary
             manager?.score ?? 0,
             MyUtils.GetBestScore(),
             manager?.bricksSpawned ?? 0,
-            manager?.listBricks.Count ?? 0);
+            manager?.listBricks.Count ?? 0,
+            world.FindObjectOfType<NetworkStatsSender>()?.reportsAnswered ?? 0);
         return JsonSerializer.Serialize(summary, SummaryJson.Default.Summary);
     }
 
-    internal sealed record Summary(long frames, int games, int score, int best, int bricksSpawned, int bricksLive);
+    internal sealed record Summary(long frames, int games, int score, int best, int bricksSpawned, int bricksLive, int reports);
 }
