@@ -12,14 +12,15 @@ namespace Tumblehex.Tests.Consent;
 /// </summary>
 internal sealed class ConsentWorld : IDisposable
 {
-    public ConsentWorld(string rewardsBaseUrl = "", IConsentPlugin? consent = null, IAdvertisingIdPlugin? gaid = null)
+    /// <param name="gaid">Makes the advertising-id plug-in on the world's log; null: <see cref="Gaid"/>.</param>
+    public ConsentWorld(string rewardsBaseUrl = "", Func<Engine.Logging.DebugLog, IAdvertisingIdPlugin>? gaid = null)
     {
         Host = new TestHost.TestHost(network: Network);
         Analytics.Frame = () => Host.World.Clock.FrameCount;
         PlatformServices.Install(Host.World, new PlatformServices(Host.World)
         {
-            ConsentPlugin = consent ?? Consent,
-            AdvertisingIdPlugin = gaid ?? Gaid,
+            ConsentPlugin = Consent,
+            AdvertisingIdPlugin = gaid?.Invoke(Host.Log) ?? Gaid,
             Analytics = Analytics,
             RewardsBaseUrl = rewardsBaseUrl,
         });

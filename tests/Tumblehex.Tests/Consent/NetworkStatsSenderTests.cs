@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Tumblehex.Consent;
-using Tumblehex.Engine.Logging;
 using Tumblehex.Platform.Desktop;
 using Tumblehex.Tests.Fakes;
 
@@ -151,8 +150,7 @@ public sealed class NetworkStatsSenderTests : IDisposable
     // One amount report through the real advertising-id plug-in with its id fixed to id; the query the server got.
     private List<(string Key, string Value)> ReportWithId(string id)
     {
-        var plugin = new DeviceAdvertisingId(new AdvertisingIdSettings { Value = id }, null, new DebugLog());
-        using var world = new ConsentWorld(_server.Url, gaid: plugin);
+        using var world = new ConsentWorld(_server.Url, gaid: log => new DeviceAdvertisingId(new AdvertisingIdSettings { Value = id }, null, log));
         world.Add<GAIDGetter>();
         world.AddConsent();
         var sender = world.Add<NetworkStatsSender>(s => s.isIgnoreConsent = false);

@@ -95,7 +95,7 @@ public sealed class DeviceAdvertisingId(AdvertisingIdSettings settings, string? 
         Span<byte> bytes = stackalloc byte[16];
         RandomNumberGenerator.Fill(bytes);
         // Version 4, variant 1, as a random device id has them.
-        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);
+        bytes[6] = (byte)((bytes[6] & 0x0F) | 0x40);
         bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
         return new Guid(bytes, bigEndian: true).ToString("D");
     }
