@@ -13,13 +13,15 @@ namespace Tumblehex.Tests.Consent;
 internal sealed class ConsentWorld : IDisposable
 {
     /// <param name="gaid">Makes the advertising-id plug-in on the world's log; null: <see cref="Gaid"/>.</param>
-    public ConsentWorld(string rewardsBaseUrl = "", Func<Engine.Logging.DebugLog, IAdvertisingIdPlugin>? gaid = null)
+    /// <param name="consent">Makes the consent plug-in on the world's log; null: <see cref="Consent"/>.</param>
+    public ConsentWorld(string rewardsBaseUrl = "", Func<Engine.Logging.DebugLog, IAdvertisingIdPlugin>? gaid = null,
+        Func<Engine.Logging.DebugLog, IConsentPlugin>? consent = null)
     {
         Host = new TestHost.TestHost(network: Network);
         Analytics.Frame = () => Host.World.Clock.FrameCount;
         PlatformServices.Install(Host.World, new PlatformServices(Host.World)
         {
-            ConsentPlugin = Consent,
+            ConsentPlugin = consent?.Invoke(Host.Log) ?? Consent,
             AdvertisingIdPlugin = gaid?.Invoke(Host.Log) ?? Gaid,
             Analytics = Analytics,
             RewardsBaseUrl = rewardsBaseUrl,
