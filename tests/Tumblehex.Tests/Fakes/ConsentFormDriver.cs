@@ -28,7 +28,7 @@ internal static class ConsentFormDriver
         host.Step();
     }
 
-    private static Vector2 CenterOf(SceneObject obj)
+    public static Vector2 CenterOf(SceneObject obj)
     {
         var rect = obj.GetComponent<UiRect>()!;
         var at = obj.Transform.TransformPoint(new Vector3(rect.Rect.Center, 0f));

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Tumblehex.Engine.Logging;
 
@@ -42,12 +41,12 @@ public sealed class JsonLinesAnalytics(string? dataDirectory, TimeProvider time,
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("name", Whole(name));
+            json.WriteString("name", name);
             json.WriteStartObject("parameters");
             foreach (var p in parameters)
             {
-                if (p.Integer is { } number) json.WriteNumber(Whole(p.Name), number);
-                else json.WriteString(Whole(p.Name), Whole(p.Text ?? ""));
+                if (p.Integer is { } number) json.WriteNumber(p.Name, number);
+                else json.WriteString(p.Name, p.Text ?? "");
             }
 
             json.WriteEndObject();
@@ -58,7 +57,4 @@ public sealed class JsonLinesAnalytics(string? dataDirectory, TimeProvider time,
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
     }
-
-    // The JSON writer refuses half a surrogate pair; it is kept as U+FFFD, so the event is written rather than lost.
-    private static string Whole(string text) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
 }
