@@ -61,7 +61,7 @@ public class AutoPlayer : Component
         string next = form.ads != true ? ConsentFormView.AdsAccept
             : form.analytics != true ? ConsentFormView.AnalyticsAccept
             : ConsentFormView.Confirm;
-        if (form.SceneObject.FindChild("Panel")?.FindChild(next + "Slot")?.FindChild(next) is not { } button) return;
+        if (form.Button(next) is not { } button) return;
         var point = CenterOf(button);
         World.Input.QueuePointerDown(point);
         _held = point;

@@ -14,8 +14,7 @@ internal static class ConsentFormDriver
     public static void Tap(TestHost.TestHost host, string name)
     {
         var form = Form(host) ?? throw new InvalidOperationException("no consent form is open");
-        var button = form.SceneObject.FindChild("Panel")?.FindChild(name + "Slot")?.FindChild(name)
-            ?? throw new InvalidOperationException($"the form has no button '{name}'");
+        var button = form.Button(name) ?? throw new InvalidOperationException($"the form has no button '{name}'");
         host.Tap(CenterOf(button));
     }
 

@@ -50,6 +50,9 @@ public sealed class ConsentFormView : Component
     /// <summary>A button of the form: its focus ring and what pressing it does.</summary>
     internal sealed record Item(UiButton Button, SceneObject Focus, Action Press);
 
+    /// <summary>The button named <paramref name="name"/> (one of the names above), or null.</summary>
+    public SceneObject? Button(string name) => SceneObject.FindChild("Panel")?.FindChild(name + "Slot")?.FindChild(name);
+
     internal void Preset(ConsentAnswers? answers)
     {
         ads = answers?.Ads;

@@ -36,7 +36,7 @@ public sealed class WindowConsentFormTests : IDisposable
     private ConsentFormView? Form => ConsentFormDriver.Form(Host);
 
     private string Label(string button) =>
-        Form!.SceneObject.FindChild("Panel")!.FindChild(button + "Slot")!.FindChild(button)!.FindChild("Label")!.GetComponent<UiText>()!.Text;
+        Form!.Button(button)!.FindChild("Label")!.GetComponent<UiText>()!.Text;
 
     [Fact]
     public void At_first_run_the_form_asks_in_front_of_everything_and_its_taps_answer_and_are_kept()
