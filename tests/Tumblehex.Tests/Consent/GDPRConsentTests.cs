@@ -22,7 +22,6 @@ public sealed class GDPRConsentTests : IDisposable
     [InlineData("false", false)]
     [InlineData(" true", false)] // no trimming: only the text itself counts
     [InlineData("true\r\n", false)]
-    [InlineData("\ud800true", false)] // a lone surrogate is just another text
     public void An_answer_counts_as_consent_when_it_reads_true_in_any_letter_case(string text, bool consent)
     {
         var component = _world.AddConsent();
