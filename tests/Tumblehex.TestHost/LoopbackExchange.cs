@@ -15,6 +15,9 @@ public sealed class LoopbackExchange
     /// <summary>Request line and headers, CR LF separated, ending in an empty line.</summary>
     public string Head { get; }
 
+    /// <summary>The request's target as its first line gives it ("/path?query"), undecoded.</summary>
+    public string Target => Head.Split(' ', 3) is [_, var target, _] ? target : "";
+
     /// <summary>The connection: write the answer here, byte by byte if the case needs it.</summary>
     public Stream Stream { get; }
 

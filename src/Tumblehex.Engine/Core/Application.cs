@@ -18,6 +18,15 @@ public sealed class Application
 
     public bool IsPaused { get; internal set; }
 
+    /// <summary>
+    /// The two switches of the engine's own usage statistics (device statistics; statistics enabled), off until the
+    /// game's consent answer sets them. This engine gathers and sends nothing itself; the switches say what it may.
+    /// </summary>
+    public bool DeviceStatistics { get; set; }
+
+    /// <inheritdoc cref="DeviceStatistics"/>
+    public bool StatisticsEnabled { get; set; }
+
     /// <summary>Asks the host to end the app after the current frame.</summary>
     public void Quit() => IsQuitRequested = true;
 

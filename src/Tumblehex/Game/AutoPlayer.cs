@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.UI;
+using Tumblehex.Platform.Desktop;
 using Tumblehex.Shell;
 
 namespace Tumblehex.Game;
@@ -9,6 +10,7 @@ namespace Tumblehex.Game;
 /// Plays by itself for smoke runs, soak runs and benchmarks, through the same taps a player makes: it presses Play
 /// whenever the start panel shows (after a short look at the finished tower), and during a game taps the cell just
 /// under the hexagon every <see cref="tapEvery"/> seconds. A tap is a press in one frame and a release in the next.
+/// A consent form in front of the game is answered first, as a player who accepts both.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -30,6 +32,12 @@ public class AutoPlayer : Component
             return;
         }
 
+        if (World.FindObjectOfType<ConsentFormView>() is { } form)
+        {
+            AcceptBoth(form);
+            return;
+        }
+
         var manager = BrickManager.instance;
         if (manager is null || World.Clock.Time < _next) return;
         if (DialogController.instance?.IsDialogShowing() == true) return;
@@ -46,6 +54,17 @@ public class AutoPlayer : Component
             var at = cell.WorldCenter;
             Press(camera.WorldToScreen(new Vector2(at.X, at.Y)));
         }
+    }
+
+    private void AcceptBoth(ConsentFormView form)
+    {
+        string next = form.ads != true ? ConsentFormView.AdsAccept
+            : form.analytics != true ? ConsentFormView.AnalyticsAccept
+            : ConsentFormView.Confirm;
+        if (form.Button(next) is not { } button) return;
+        var point = CenterOf(button);
+        World.Input.QueuePointerDown(point);
+        _held = point;
     }
 
     private void Press(Vector2 screenPoint)

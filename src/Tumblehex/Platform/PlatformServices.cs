@@ -17,12 +17,16 @@ public sealed class PlatformServices
     /// <summary>
     /// A set that needs no disk, network or window, on <paramref name="world"/>'s clock and log: every dependency check
     /// passes, the remote config has no document (its fetches fail), popups are dismissed at once, the ad network has
-    /// no key (it never initializes, so it shows nothing), no addresses.
+    /// no key (it never initializes, so it shows nothing), no addresses; the consent form is asked in the world's UI and
+    /// its answers last for the run, the advertising id is made for the run, analytics events are dropped.
     /// </summary>
     public PlatformServices(World world)
     {
         RemoteConfig = new DocumentRemoteConfigService(new RemoteConfigSettings(), world.TimeProvider, world.Log);
         AdMediation = new WindowAdNetwork(world, new AdNetworkSettings(), new WorkerThreadRaiser(world.Log));
+        ConsentPlugin = new WindowConsentForm(new ConsentAnswersFile(null, world.Log), world.Log);
+        AdvertisingIdPlugin = new DeviceAdvertisingId(new AdvertisingIdSettings(), null, world.Log);
+        Analytics = new JsonLinesAnalytics(null, world.TimeProvider, world.Log);
     }
 
     public IServicesDependencyCheck DependencyCheck { get; init; } = new SettableDependencyCheck();
@@ -32,6 +36,15 @@ public sealed class PlatformServices
     public INativePopups NativePopups { get; init; } = new DismissingPopups();
 
     public IAdMediationSdk AdMediation { get; init; }
+
+    public IConsentPlugin ConsentPlugin { get; init; }
+
+    public IAdvertisingIdPlugin AdvertisingIdPlugin { get; init; }
+
+    public IAnalyticsEvents Analytics { get; init; }
+
+    /// <summary>Base address of the rewards-platform server, ending with "/"; empty: none (reports fail as unusable addresses).</summary>
+    public string RewardsBaseUrl { get; init; } = "";
 
     /// <summary>Address of the template supplier's document, fetched when the fader starts; null: nothing is fetched.</summary>
     public string? TemplateDocumentUrl { get; init; }

@@ -27,6 +27,10 @@ public static class Boot
             RemoteConfig = new DocumentRemoteConfigService(remote, world.TimeProvider, world.Log),
             NativePopups = new WindowPopups(() => world),
             AdMediation = new WindowAdNetwork(world, settings.Ads.Network, new WorkerThreadRaiser(world.Log)),
+            ConsentPlugin = new WindowConsentForm(new ConsentAnswersFile(settings.DataDirectory, world.Log), world.Log),
+            AdvertisingIdPlugin = new DeviceAdvertisingId(settings.AdvertisingId, settings.DataDirectory, world.Log),
+            Analytics = new JsonLinesAnalytics(settings.DataDirectory, world.TimeProvider, world.Log),
+            RewardsBaseUrl = settings.Rewards.BaseUrl,
             TemplateDocumentUrl = NullIfEmpty(settings.Template.DocumentUrl),
             ConnectionCheckUrl = NullIfEmpty(settings.Template.ConnectionCheckUrl),
         });

@@ -1,3 +1,4 @@
+using Tumblehex.Consent;
 using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
 using Tumblehex.RemoteConfig;
@@ -6,7 +7,8 @@ namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
-/// the services bootstrap, the remote-config controller, the native popups and the ads' screen elements.
+/// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements, the advertising
+/// id, the consent and the two consent-gated reporting services (which wait for the analytics answer).
 /// </summary>
 public static class FrameworkObjects
 {
@@ -21,6 +23,19 @@ public static class FrameworkObjects
         world.CreateObject(nameof(MobileNativePopupsController), root).AddComponent<MobileNativePopupsController>().storeAddress =
             settings.Store.Address;
         AdsOverlayObjects.Create(world, root);
+        var gaid = world.CreateObject(nameof(GAIDGetter), root).AddComponent<GAIDGetter>();
+        gaid.isLog = settings.Logging.AdvertisingId;
+        gaid.pluginClassPath = settings.AdvertisingId.PluginClass;
+        var consent = world.CreateObject(nameof(GDPRConsent), root).AddComponent<GDPRConsent>();
+        consent.isLog = settings.Logging.Consent;
+        consent.publisherID = settings.Consent.PublisherId;
+        consent.pluginClassPath = settings.Consent.PluginClass;
+        var analytics = world.CreateObject(nameof(FirebaseLogger), root).AddComponent<FirebaseLogger>();
+        analytics.isIgnoreConsent = false;
+        analytics._isLog = settings.Logging.Analytics;
+        var stats = world.CreateObject(nameof(NetworkStatsSender), root).AddComponent<NetworkStatsSender>();
+        stats.isIgnoreConsent = false;
+        stats._isLog = settings.Logging.Analytics;
         root.SetActive(true);
         return root;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
@@ -53,6 +54,8 @@ public static class GamePanels
         manager.sound1 = SoundSwitch.Build(panel, manager.OnSoundClick, new Vector2(0f, 110f));
         UiKit.Button(UiKit.Rect(panel, "QuitButton", UiKit.TopLeft, new Vector2(24f, -36f), new Vector2(100f, 64f), new Vector2(0f, 1f)),
             "Quit", Palette.Secondary, Palette.Text, () => QuitGame.instance?.ShowConfirmDialog(), 26f);
+        UiKit.Button(UiKit.Rect(panel, "PrivacyButton", UiKit.TopLeft with { X = 1f }, new Vector2(-24f, -36f), new Vector2(130f, 64f), new Vector2(1f, 1f)),
+            "Privacy", Palette.Secondary, Palette.Text, () => GDPRConsent.instance?.ShowConsentForm(), 26f);
         return panel;
     }
 

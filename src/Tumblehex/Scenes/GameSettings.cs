@@ -26,6 +26,15 @@ public sealed class GameSettings
     /// <summary>Section "Game": how this run plays.</summary>
     public GameplaySettings Game { get; set; } = new();
 
+    /// <summary>Section "Consent": the consent plug-in's publisher id and class path.</summary>
+    public ConsentSettings Consent { get; set; } = new();
+
+    /// <summary>Section "AdvertisingId": how the advertising-id plug-in answers.</summary>
+    public AdvertisingIdSettings AdvertisingId { get; set; } = new();
+
+    /// <summary>Section "Rewards": the rewards-platform server.</summary>
+    public RewardsSettings Rewards { get; set; } = new();
+
     /// <summary>Section "Logging": which framework components write their debug lines.</summary>
     public LoggingSettings Logging { get; set; } = new();
 
@@ -62,4 +71,13 @@ public sealed class GameplaySettings
 public sealed class LoggingSettings
 {
     public bool RemoteConfig { get; set; } = true;
+
+    /// <summary>The consent component's lines ("###GDPRConsent…").</summary>
+    public bool Consent { get; set; } = true;
+
+    /// <summary>The advertising-id getter's lines ("###GAIDGetter: …").</summary>
+    public bool AdvertisingId { get; set; } = true;
+
+    /// <summary>The consent-gated services' lines ("Analytics [name]: …").</summary>
+    public bool Analytics { get; set; } = true;
 }

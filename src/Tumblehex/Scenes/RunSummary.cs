@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
 using Tumblehex.Game;
 using Tumblehex.Platform;
@@ -8,7 +9,8 @@ namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The one-line account of a run that the host prints at exit: frames stepped, games started, the last game's score,
-/// the stored best score, bricks built and bricks still in the tower, and the ads the ad network displayed.
+/// the stored best score, bricks built and bricks still in the tower, the ads the ad network displayed, and the reports
+/// the rewards server answered with a 2xx status.
 /// </summary>
 public static class RunSummary
 {
@@ -25,10 +27,11 @@ public static class RunSummary
             manager?.listBricks.Count ?? 0,
             ads.Banners,
             ads.Interstitials,
-            ads.Rewarded);
+            ads.Rewarded,
+            world.FindObjectOfType<NetworkStatsSender>()?.reportsAnswered ?? 0);
         return JsonSerializer.Serialize(summary, SummaryJson.Default.Summary);
     }
 
     internal sealed record Summary(long frames, int games, int score, int best, int bricksSpawned, int bricksLive,
-        int banners, int interstitials, int rewarded);
+        int banners, int interstitials, int rewarded, int reports);
 }

@@ -40,6 +40,20 @@ public sealed class GameSettingsLoaderTests
     [InlineData("Ads:Network:FillRate", "-0.01")]
     [InlineData("Ads:Network:ShowFailureRate", "NaN")]
     [InlineData("Ads:Network:ConsentDialogState", "5")]
+    [InlineData("Rewards:BaseUrl", "http://rewards.example.com/")] // plain http off this machine
+    [InlineData("Rewards:BaseUrl", "http://localhost:8080/")] // a name, not a loopback address
+    [InlineData("Rewards:BaseUrl", "http://10.0.0.1/")]
+    [InlineData("Rewards:BaseUrl", "https://rewards.example.com")] // no closing '/'
+    [InlineData("Rewards:BaseUrl", "https://rewards.example.com/?x=1")]
+    [InlineData("Rewards:BaseUrl", "https://user:secret@rewards.example.com/")]
+    [InlineData("Rewards:BaseUrl", "ftp://127.0.0.1/")]
+    [InlineData("Rewards:BaseUrl", "rewards/")]
+    [InlineData("Consent:PublisherId", "pub-123")]
+    [InlineData("Consent:PublisherId", "pub-12345678901234ab")]
+    [InlineData("Consent:PluginClass", " ")]
+    [InlineData("AdvertisingId:FailFirst", "-1")]
+    [InlineData("AdvertisingId:Value", "two\r\nlines")]
+    [InlineData("AdvertisingId:PluginClass", "")]
     public void An_out_of_range_setting_stops_the_start_with_its_name(string key, string value)
     {
         var (loaded, error) = Load((key, value));
@@ -59,6 +73,21 @@ public sealed class GameSettingsLoaderTests
 
         Assert.False(loaded);
         Assert.Contains(key.Split(':')[^1], error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("https://rewards.example.com/")]
+    [InlineData("https://rewards.example.com/api/")]
+    [InlineData("http://127.0.0.1:8080/")]
+    [InlineData("http://127.3.4.5/")]
+    [InlineData("http://[::1]:9000/")]
+    public void A_rewards_address_over_https_or_to_this_machine_is_taken(string url)
+    {
+        var (loaded, error) = Load(("Rewards:BaseUrl", url));
+
+        Assert.Null(error);
+        Assert.True(loaded);
     }
 
     [Fact]
@@ -94,7 +123,11 @@ public sealed class GameSettingsLoaderTests
                 ("Ads:Network:ShowFailureRate", "1"),
                 ("Ads:Network:RewardEarned", "false"),
                 ("Ads:Network:ConsentDialogState", "Applies"),
-                ("Ads:Network:Debugger", "true"));
+                ("Ads:Network:Debugger", "true"),
+                ("Rewards:BaseUrl", "http://127.0.0.1:8080/"),
+                ("Consent:PublisherId", "pub-0123456789012345"),
+                ("AdvertisingId:Value", "a&b=c#d%e+f g"),
+                ("AdvertisingId:FailFirst", "3"));
 
             Assert.Null(error);
             Assert.True(loaded);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tumblehex.Consent;
 using Tumblehex.Engine.Input;
 using Tumblehex.Engine.Physics;
 using Tumblehex.Game;
@@ -17,7 +16,16 @@ public sealed class BrickManagerTests : IDisposable
 
     private TestHost.TestHost Host => _game.Host;
 
-    private static List<(string Kind, int Value, bool IsNewRecord)> Reports => NetworkStatsSender.instance!.submitted;
+    // The reports as the stats sender hands them to the network: kind, value and flag of each "RequestString" line.
+    private List<(string Kind, int Value, bool IsNewRecord)> Reports =>
+    [
+        .. Host.LogLines.Where(l => l.StartsWith("RequestString = ", StringComparison.Ordinal)).Select(l =>
+        {
+            var query = System.Web.HttpUtility.ParseQueryString(new Uri(new Uri("http://report/"), l["RequestString = ".Length..]).Query);
+            string kind = query["amount"] is null ? "score" : "amount";
+            return (kind, int.Parse(query[kind]!, System.Globalization.CultureInfo.InvariantCulture), query["is_new_record"] == "True");
+        }),
+    ];
 
     [Fact]
     public void The_start_panel_shows_first_with_the_palette_built()

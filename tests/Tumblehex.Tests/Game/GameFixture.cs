@@ -6,13 +6,17 @@ using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
 using Tumblehex.Platform;
 using Tumblehex.Scenes;
+using Tumblehex.Tests.Fakes;
 
 namespace Tumblehex.Tests.Game;
 
-/// <summary>The real game booted headless: the first scene, then the game scene with its manager ready.</summary>
+/// <summary>
+/// The real game booted headless: the first scene, then the game scene with its manager ready and, unless told
+/// otherwise, the consent form answered by accepting both.
+/// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 7, IPreferencesBackend? preferences = null)
+    public GameFixture(int seed = 7, IPreferencesBackend? preferences = null, bool acceptConsent = true)
     {
         Host = new TestHost.TestHost(seed, preferences);
         Boot.Configure(Host.World, new GameSettings());
@@ -26,6 +30,7 @@ internal sealed class GameFixture : IDisposable
 
         Manager = manager;
         Host.StepSeconds(0.5); // the fade-in ends; the fader takes taps while it covers the screen
+        if (acceptConsent) ConsentFormDriver.Answer(Host, ads: true, analytics: true); // the form of the first run
     }
 
     public TestHost.TestHost Host { get; }

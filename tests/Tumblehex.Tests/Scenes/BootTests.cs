@@ -64,7 +64,7 @@ public sealed class BootTests
         network.ShowBanner("b1");
         host.StepSeconds(0.6);
 
-        Assert.Contains("\"banners\":1,\"interstitials\":0,\"rewarded\":0}", RunSummary.Json(host.World), StringComparison.Ordinal);
+        Assert.Contains("\"banners\":1,\"interstitials\":0,\"rewarded\":0,", RunSummary.Json(host.World), StringComparison.Ordinal);
     }
 
     [Fact]

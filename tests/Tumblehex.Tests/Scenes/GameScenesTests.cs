@@ -48,4 +48,20 @@ public sealed class GameScenesTests
         Assert.True(MyUtils.GetBestScore() > 0);
         Assert.True(game.Manager.bricksSpawned > 30);
     }
+
+    [Fact]
+    public void The_autoplayer_answers_the_consent_form_as_a_player_who_accepts_both_and_then_plays()
+    {
+        using var game = new GameFixture(seed: 3, acceptConsent: false);
+        Assert.NotNull(Fakes.ConsentFormDriver.Form(game.Host));
+        game.Host.World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+
+        game.Host.StepSeconds(10);
+
+        Assert.Null(Fakes.ConsentFormDriver.Form(game.Host));
+        var consent = Tumblehex.Consent.GDPRConsent.instance!;
+        Assert.True(consent._isConsentAds);
+        Assert.True(consent._isConsentAnalytics);
+        Assert.True(game.Manager.gamesStarted >= 1);
+    }
 }
