@@ -30,6 +30,7 @@ internal static class GameSettingsLoader
         Report(configuration, "RemoteConfig", settings.RemoteConfig.OutOfRange(), errors);
         Report(configuration, "DependencyCheck", settings.DependencyCheck.OutOfRange(), errors);
         Report(configuration, "Ads:Network", settings.Ads.Network.OutOfRange(), errors);
+        Report(configuration, "Ads:Sets", settings.Ads.Sets.OutOfRange(), errors);
         Report(configuration, "Http", HttpOutOfRange(http), errors);
         if (errors.Count > 0)
         {

@@ -1,3 +1,4 @@
+using Tumblehex.Ads;
 using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
 using Tumblehex.RemoteConfig;
@@ -6,7 +7,7 @@ namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
-/// the services bootstrap, the remote-config controller, the native popups and the ads' screen elements.
+/// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements and the ads manager with its default set.
 /// </summary>
 public static class FrameworkObjects
 {
@@ -20,7 +21,12 @@ public static class FrameworkObjects
             settings.Logging.RemoteConfig;
         world.CreateObject(nameof(MobileNativePopupsController), root).AddComponent<MobileNativePopupsController>().storeAddress =
             settings.Store.Address;
-        AdsOverlayObjects.Create(world, root);
+        var bannerStrip = AdsOverlayObjects.Create(world, root);
+        var ads = world.CreateObject(nameof(AdNetworksManager), root).AddComponent<AdNetworksManager>();
+        ads.settingsDefault = AdsSetsBuilder.Build(settings.Ads.Sets.Default);
+        ads.maxSdkKey = settings.Ads.Network.SdkKey;
+        ads.isMaxDebugging = settings.Ads.Network.Debugger;
+        ads._bannerOverlay = bannerStrip;
         root.SetActive(true);
         return root;
     }
