@@ -51,6 +51,8 @@ public sealed partial class AdNetworksManager
         Log("INIT 1");
         if (!_isMaxInitSubscribed)
         {
+            // The handler runs on the SDK's thread and reaches the dispatcher there, so it is found or added here first.
+            _ = mainThreadDispatcher;
             Log("INIT sub to max init event");
             Sdk.OnSdkInitialized += OnMaxSdkInitialized;
             _isMaxInitSubscribed = true;
