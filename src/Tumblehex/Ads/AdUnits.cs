@@ -69,12 +69,3 @@ public class AdUnits<T> where T : AdUnit, new()
         }
     }
 }
-
-public sealed class AdUnitsBanners : AdUnits<MaxAdsBannerUnit>;
-
-public sealed class AdUnitsInterstitials : AdUnits<MaxAdsInterstitialAdUnit>;
-
-public sealed class AdUnitsRewardeds : AdUnits<MaxAdsRewardedAdUnit>
-{
-    public int countersReward => All.Sum(static u => u.counterReward);
-}

@@ -17,10 +17,6 @@ public abstract partial class AdUnit : IAdUnitStatus
     /// <summary>Limit, in seconds of game time, of the forced-show wait.</summary>
     public const float _TIME_TO_WAIT = 90.0f;
 
-    // Real seconds before a refused load is tried again, and before a failed load or show loads again.
-    private const float RetryRefusedSeconds = 2f;
-    private const float RetryFailedSeconds = 5f;
-
     private static readonly PerWorld<ShowedEvent> Showed = new();
 
     /// <summary>The unit's name within its kind; custom units are selected by it.</summary>
@@ -196,43 +192,6 @@ public abstract partial class AdUnit : IAdUnitStatus
         _ => null,
     };
 
-    public virtual void Load()
-    {
-        if (isCanLoad) loadStatus = LoadStatus.loading;
-        else RetryLoadAfter();
-    }
-
-    public virtual void OnLoadingFailed()
-    {
-        Log("Load failed " + _loadStatus);
-        loadStatus = LoadStatus.failed;
-        if (IsReachable)
-        {
-            Log("Retry after 5s...");
-            After(RetryFailedSeconds, Load);
-            return;
-        }
-
-        Log("NO INTERNET - waiting");
-        helper?.WaitInternetConnection(LoadIfAttached);
-    }
-
-    public virtual void OnShowFailed()
-    {
-        Log("Show Failed - Retry after 5s...");
-        loadStatus = LoadStatus.failed;
-        After(RetryFailedSeconds, Load);
-        if (!IsFullScreen) return;
-        World.Log.Info("####### HIDE ON FAILED");
-        LoadingScreenPopup.instance?.Hide();
-    }
-
-    public virtual void OnLoaded()
-    {
-        Log("Loaded " + _loadStatus);
-        loadStatus = LoadStatus.loaded;
-    }
-
     public virtual void _OnClosed()
     {
         Log("Closed " + _loadStatus);
@@ -247,43 +206,6 @@ public abstract partial class AdUnit : IAdUnitStatus
         OnShowed?.Invoke();
         Showed.Current.handlers?.Invoke(_unitType);
     }
-
-    /// <summary>Runs a refused load again after 2 s of real time, unless the unit is loading or loaded by then.</summary>
-    protected void RetryLoadAfter()
-    {
-        if (_loadStatus is LoadStatus.loading or LoadStatus.loaded) return;
-        Log("Retry Load after a 2 seconds...");
-        After(RetryRefusedSeconds, Load);
-    }
-
-    /// <summary>The load precondition; logs why it refuses.</summary>
-    protected bool isCanLoad
-    {
-        get
-        {
-            if (_loadStatus == LoadStatus.loading || (_loadStatus == LoadStatus.loaded && isNotReadyDebug))
-            {
-                Log("Already loading");
-                return false;
-            }
-
-            if (_loadStatus == LoadStatus.loaded || (_unitType == AdUnitType.interstitial && !IsAdsEnabled))
-            {
-                Log(_loadStatus == LoadStatus.loaded ? "Already loaded" : "Not load! Ads disabled!");
-                return false;
-            }
-
-            if (IsAdsAllowed) return true;
-            Log("Ads not allowed!");
-            return false;
-        }
-    }
-
-    /// <summary>
-    /// Runs <paramref name="a"/> after <paramref name="seconds"/> of real time, while the unit is still attached to a
-    /// manager: a disposed unit's pending retries fall away.
-    /// </summary>
-    protected void After(float seconds, Action a) => helper?.ActionDelayed(() => { if (c is not null) a(); }, seconds);
 
     /// <summary>Runs <paramref name="a"/> in the next drain of the main-thread dispatcher, if the unit is still attached then.</summary>
     protected void OnMainThread(Action a) => mainThreadDispatcher?.Enqueue(() => { if (c is not null) a(); });
@@ -305,11 +227,6 @@ public abstract partial class AdUnit : IAdUnitStatus
     protected static string Text(double value) => value.ToString(CultureInfo.CurrentCulture);
 
     private bool IsFullScreen => _unitType is AdUnitType.interstitial or AdUnitType.rewarded_video;
-
-    private void LoadIfAttached()
-    {
-        if (c is not null) Load();
-    }
 
     private sealed class ShowedEvent
     {
