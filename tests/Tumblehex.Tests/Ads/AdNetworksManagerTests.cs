@@ -26,6 +26,19 @@ public sealed class AdNetworksManagerTests
         Assert.Equal(["banner", "interstitial", "rewarded"], kinds);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mediation_debugger_opens_at_initialization_only_when_asked_for(bool isMaxDebugging)
+    {
+        using var ads = new AdsHarness();
+        ads.Manager.isMaxDebugging = isMaxDebugging;
+
+        ads.Ready();
+
+        Assert.Equal(isMaxDebugging ? 1 : 0, ads.Sdk.RequestsOf("ShowMediationDebugger").Count);
+    }
+
     [Fact]
     public void Banners_asked_for_before_initialization_wait_and_each_is_shown_after_it()
     {
