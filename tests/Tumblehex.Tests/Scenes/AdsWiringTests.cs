@@ -44,4 +44,18 @@ public sealed class AdsWiringTests
         Assert.True(host.LogCount("### [ADS]: interstitial : Showing NOT ALLOWED BY INTERVALS") >= 1); // the next lost game, inside 60 s
         Assert.Equal(3, games);
     }
+
+    [Fact]
+    public void The_framework_objects_give_the_manager_its_key_its_debugger_switch_and_the_default_set()
+    {
+        using var host = new Host();
+        var settings = Settings();
+        settings.Ads.Network.Debugger = true;
+        Boot.Configure(host.World, settings);
+
+        var manager = Tumblehex.Ads.AdNetworksManager.instance!;
+        Assert.Equal((AdNetworkHarness.Key, true, true), (manager.maxSdkKey, manager.isMaxDebugging, manager.autoInitialize));
+        Assert.Equal("int", manager.SettingsDefault!.interstitialUnits.adUnit.identifier);
+        Assert.Same(manager.SettingsDefault, manager.adUnitsCurrent); // initialized by itself at creation
+    }
 }
