@@ -33,6 +33,7 @@ internal static class GameSettingsLoader
         Report(configuration, "Consent", settings.Consent.OutOfRange(), errors);
         Report(configuration, "AdvertisingId", settings.AdvertisingId.OutOfRange(), errors);
         Report(configuration, "Rewards", settings.Rewards.OutOfRange(), errors);
+        Report(configuration, "Ads:Sets", settings.Ads.Sets.OutOfRange(), errors);
         Report(configuration, "Http", HttpOutOfRange(http), errors);
         if (errors.Count > 0)
         {

@@ -1,17 +1,40 @@
+using Tumblehex.Ads.Units;
+using Tumblehex.Engine.Core;
+
 namespace Tumblehex.Ads;
 
 /// <summary>
-/// What game code asks of the ads side. Until the ads manager lands, only the requests the game makes are here, and
-/// <see cref="AdNetworksManager.Current"/> answers them without showing anything.
+/// What game code and the manager extensions ask of the ads side, through <see cref="AdNetworksManager.Current"/>. A
+/// unit name selects a unit within its kind: empty or unknown names select the kind's default unit. Main thread only.
 /// </summary>
 public interface IAdnetworksManager
 {
-    /// <summary>Requests a banner; an empty name selects the default unit.</summary>
+    /// <summary>The scene object that carries the manager (named in log texts).</summary>
+    SceneObject sceneObject { get; }
+
+    void HideBanner();
+
+    /// <summary>Shows the banner unit; before initialization the request waits for it.</summary>
     void ShowBanner(string name, string placement, bool isForced);
 
-    /// <summary>Requests an interstitial; pacing and caps are the manager's business.</summary>
+    /// <summary>Shows the interstitial unit when the pacing allows it.</summary>
     void ShowInterstitial(string name);
 
-    /// <summary>Whether a rewarded video of that unit is loaded.</summary>
+    /// <summary>
+    /// Shows the rewarded unit when it is loaded, else the "not ready" popup. <paramref name="onRewardVideoWatched"/>
+    /// gets whether the reward was earned; <paramref name="onShowingError"/>, when given, replaces it on a display failure.
+    /// </summary>
+    void ShowRewardedVideo(Action<bool>? onRewardVideoWatched, string identifier, bool isForced, string placement, Action? onShowingError);
+
+    bool IsInterstitialLoaded(string name);
+
+    bool IsRewardedVideoReady(string name);
+
     bool RewardedVideoLoaded(string name);
+
+    BannerAdUnit? GetBanner(string name);
+
+    InterstitialAdUnit? GetInterstitial(string name);
+
+    RewardedAdUnit? GetRewardedVideo(string name);
 }

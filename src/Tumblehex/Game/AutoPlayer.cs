@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblehex.Ads;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.UI;
 using Tumblehex.Platform.Desktop;
@@ -11,6 +12,8 @@ namespace Tumblehex.Game;
 /// whenever the start panel shows (after a short look at the finished tower), and during a game taps the cell just
 /// under the hexagon every <see cref="tapEvery"/> seconds. A tap is a press in one frame and a release in the next.
 /// A consent form in front of the game is answered first, as a player who accepts both.
+/// While an ad is on its way or on screen it keeps its hands off, and it closes a full-screen ad as soon as its close
+/// button appears.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -38,6 +41,13 @@ public class AutoPlayer : Component
             return;
         }
 
+        if (World.FindObjectOfType<FullScreenAdView>() is { } ad)
+        {
+            if (ad.CanClose && ad.CloseButton is { } close) Press(CenterOf(close));
+            return;
+        }
+
+        if (LoadingScreenPopup.instance is { State: true }) return;
         var manager = BrickManager.instance;
         if (manager is null || World.Clock.Time < _next) return;
         if (DialogController.instance?.IsDialogShowing() == true) return;

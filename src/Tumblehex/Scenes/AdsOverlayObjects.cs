@@ -32,12 +32,14 @@ public static class AdsOverlayObjects
 
     private static readonly Color Dim = Color.Black.WithAlpha(0.75f);
 
-    public static void Create(World world, SceneObject root)
+    /// <returns>The banner strip's object, for the ads manager to switch on.</returns>
+    public static SceneObject Create(World world, SceneObject root)
     {
         CreateLoadingScreen(world, root);
         var banner = world.CreateObject(nameof(BannerOverlay), root);
         banner.SetActive(false);
         banner.AddComponent<BannerOverlay>();
+        return banner;
     }
 
     private static void CreateLoadingScreen(World world, SceneObject root)

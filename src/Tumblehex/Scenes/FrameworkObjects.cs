@@ -1,3 +1,4 @@
+using Tumblehex.Ads;
 using Tumblehex.Consent;
 using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
@@ -7,8 +8,9 @@ namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
-/// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements, the advertising
-/// id, the consent and the two consent-gated reporting services (which wait for the analytics answer).
+/// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements, the ads manager
+/// with its default set, the advertising id, the consent and the two consent-gated reporting services (which wait for
+/// the analytics answer).
 /// </summary>
 public static class FrameworkObjects
 {
@@ -22,7 +24,12 @@ public static class FrameworkObjects
             settings.Logging.RemoteConfig;
         world.CreateObject(nameof(MobileNativePopupsController), root).AddComponent<MobileNativePopupsController>().storeAddress =
             settings.Store.Address;
-        AdsOverlayObjects.Create(world, root);
+        var bannerStrip = AdsOverlayObjects.Create(world, root);
+        var ads = world.CreateObject(nameof(AdNetworksManager), root).AddComponent<AdNetworksManager>();
+        ads.settingsDefault = AdsSetsBuilder.Build(settings.Ads.Sets.Default);
+        ads.maxSdkKey = settings.Ads.Network.SdkKey;
+        ads.isMaxDebugging = settings.Ads.Network.Debugger;
+        ads._bannerOverlay = bannerStrip;
         var gaid = world.CreateObject(nameof(GAIDGetter), root).AddComponent<GAIDGetter>();
         gaid.isLog = settings.Logging.AdvertisingId;
         gaid.pluginClassPath = settings.AdvertisingId.PluginClass;

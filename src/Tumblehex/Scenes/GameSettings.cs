@@ -38,7 +38,7 @@ public sealed class GameSettings
     /// <summary>Section "Logging": which framework components write their debug lines.</summary>
     public LoggingSettings Logging { get; set; } = new();
 
-    /// <summary>Section "Ads": the ad network ("Ads:Network").</summary>
+    /// <summary>Section "Ads": the ad network ("Ads:Network") and the ads sets ("Ads:Sets").</summary>
     public AdsSection Ads { get; set; } = new();
 }
 
@@ -46,6 +46,9 @@ public sealed class AdsSection
 {
     /// <summary>Section "Ads:Network": the in-window ad network's key, timings, fill and failure rates.</summary>
     public AdNetworkSettings Network { get; set; } = new();
+
+    /// <summary>Section "Ads:Sets": the ads manager's default set and the initializer chain's four.</summary>
+    public AdsSetsSettings Sets { get; set; } = new();
 }
 
 public sealed class StoreSettings

@@ -54,8 +54,17 @@ public sealed class GameSettingsLoaderTests
     [InlineData("AdvertisingId:FailFirst", "-1")]
     [InlineData("AdvertisingId:Value", "two\r\nlines")]
     [InlineData("AdvertisingId:PluginClass", "")]
+    [InlineData("Ads:Sets:Default:Interstitial:Default:Intervals:DelayFirst", "-5")] // -1 is the only "none"
+    [InlineData("Ads:Sets:Both:Interstitial:Default:Intervals:DelayBetweenAds", "NaN")]
+    [InlineData("Ads:Sets:None:Interstitial:Default:Intervals:DelayBetweenAds", "1e30")]
+    [InlineData("Ads:Sets:Quillex:Rewarded:Default:AdsBreakTimings:TimeToShow:Value", "-1")]
+    [InlineData("Ads:Sets:Marrowin:Banner:Default:Position", "7")]
+    [InlineData("Ads:Sets:Default:Banner:Custom:0:Name", "")] // a custom unit nobody could select
+    [InlineData("Ads:Sets:Default:Rewarded:Default:Identifier", "rew\\ud800")] // a lone surrogate, escaped so that the test data keeps it
+    [InlineData("Ads:Sets:Default:Interstitial:Default:Identifier", "int\\r\\n")]
     public void An_out_of_range_setting_stops_the_start_with_its_name(string key, string value)
     {
+        value = System.Text.RegularExpressions.Regex.Unescape(value);
         var (loaded, error) = Load((key, value));
 
         Assert.False(loaded);
@@ -67,6 +76,8 @@ public sealed class GameSettingsLoaderTests
     [InlineData("Ads:Network:RewardEarned", "sometimes")]
     [InlineData("Ads:Network:ConsentDialogState", "Maybe")]
     [InlineData("Ads:Network:FillRate", "0,5")] // a decimal comma is not a number in the settings
+    [InlineData("Ads:Sets:Default:Banner:Default:Position", "Left")]
+    [InlineData("Ads:Sets:Default:Interstitial:Default:Intervals:DelayFirst", "45,5")]
     public void A_setting_that_is_not_of_its_kind_stops_the_start(string key, string value)
     {
         var (loaded, error) = Load((key, value));
@@ -127,7 +138,13 @@ public sealed class GameSettingsLoaderTests
                 ("Rewards:BaseUrl", "http://127.0.0.1:8080/"),
                 ("Consent:PublisherId", "pub-0123456789012345"),
                 ("AdvertisingId:Value", "a&b=c#d%e+f g"),
-                ("AdvertisingId:FailFirst", "3"));
+                ("AdvertisingId:FailFirst", "3"),
+                ("Ads:Sets:Default:Interstitial:Default:Intervals:DelayFirst", "-1"),
+                ("Ads:Sets:Default:Interstitial:Default:Intervals:DelayBetweenAds", "86400"),
+                ("Ads:Sets:Default:Rewarded:Default:AdsBreakTimings:StartingCount:Value", "2.5"),
+                ("Ads:Sets:Default:Banner:Custom:0:Name", "top"),
+                ("Ads:Sets:Default:Banner:Custom:0:Identifier", "b\U0001F600"),
+                ("Ads:Sets:Default:Banner:Default:Position", "Top"));
 
             Assert.Null(error);
             Assert.True(loaded);
@@ -136,5 +153,20 @@ public sealed class GameSettingsLoaderTests
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void The_shipped_file_holds_five_sets_and_its_default_interstitial_waits_45_then_60_seconds_both_remote()
+    {
+        var configuration = new ConfigurationBuilder().AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json")).Build();
+
+        var loaded = GameSettingsLoader.Load(configuration, "data", out string? error);
+
+        Assert.Null(error);
+        var sets = loaded!.Value.Settings.Ads.Sets;
+        Assert.All(sets.All, s => Assert.All(new[] { s.Set.Banner.Default.Identifier, s.Set.Interstitial.Default.Identifier, s.Set.Rewarded.Default.Identifier },
+            id => Assert.NotEmpty(id)));
+        var rule = sets.Default.Interstitial.Default.Intervals;
+        Assert.Equal((45f, true, 60f, true), (rule.DelayFirst, rule.IsRemoteFirst, rule.DelayBetweenAds, rule.IsRemote));
     }
 }

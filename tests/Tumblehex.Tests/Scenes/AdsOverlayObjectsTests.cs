@@ -13,7 +13,7 @@ public sealed class AdsOverlayObjectsTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_framework_holds_a_hidden_loading_screen_in_use_and_an_inactive_banner_strip()
+    public void The_framework_holds_a_hidden_loading_screen_in_use_and_the_banner_strip_that_the_ads_manager_switches_on()
     {
         Boot.Configure(_host.World, new GameSettings());
         _host.Step();
@@ -23,7 +23,9 @@ public sealed class AdsOverlayObjectsTests : IDisposable
         Assert.False(popup.State);
         Assert.True(popup.SceneObject.SurvivesSceneLoads);
         var strip = Assert.Single(_host.World.FindObjectsOfType<BannerOverlay>(includeInactive: true));
-        Assert.False(strip.SceneObject.ActiveInHierarchy);
+        Assert.Same(strip.SceneObject, AdNetworksManager.instance!._bannerOverlay);
+        Assert.True(strip.SceneObject.ActiveInHierarchy); // kept up always, but drawn only once the manager has initialized
+        Assert.Null(strip._panel);
     }
 
     [Theory]

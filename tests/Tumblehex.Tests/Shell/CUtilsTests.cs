@@ -200,7 +200,7 @@ public sealed class CUtilsTests : IDisposable
     [Fact]
     public void Ad_requests_go_to_the_ads_entry_point_and_the_interstitial_time_is_recorded()
     {
-        using var ads = new RecordingAds();
+        var ads = new RecordingAds();
 
         CUtils.ShowInterstitialAd();
         CUtils.ShowBannerAd();

@@ -133,7 +133,7 @@ public sealed class DialogControllerTests : IDisposable
     [Fact]
     public void Every_show_requests_an_interstitial_and_a_banner()
     {
-        using var ads = new RecordingAds();
+        var ads = new RecordingAds();
 
         Show(DialogType.Ok, DialogShow.STACK);
         Show(DialogType.YesNo, DialogShow.STACK);

@@ -1,0 +1,61 @@
+using Tumblehex.Game;
+using Tumblehex.Scenes;
+using Tumblehex.Tests.Platform.Desktop;
+using Host = Tumblehex.TestHost.TestHost;
+
+namespace Tumblehex.Tests.Scenes;
+
+/// <summary>The booted game on the in-window ad network: the ads manager of the scene data, its default set, the autoplayer.</summary>
+public sealed class AdsWiringTests
+{
+    private static GameSettings Settings()
+    {
+        var settings = new GameSettings { Game = new GameplaySettings { Autoplay = true } };
+        settings.Ads.Network.SdkKey = AdNetworkHarness.Key;
+        settings.Ads.Network.InitSeconds = 0.5;
+        settings.Ads.Network.LoadSeconds = 0.5;
+        var set = settings.Ads.Sets.Default;
+        set.Banner.Default.Identifier = "ban";
+        set.Interstitial.Default.Identifier = "int";
+        set.Interstitial.Default.Intervals = new IntervalsSettingSettings { DelayBetweenAds = 60, DelayFirst = 3 };
+        set.Rewarded.Default.Identifier = "rew";
+        return settings;
+    }
+
+    [Fact]
+    public void A_lost_game_brings_the_paced_interstitial_and_the_banner_and_the_autoplayer_closes_the_ad_and_plays_on()
+    {
+        using var host = new Host(seed: 1);
+        Boot.Configure(host.World, Settings());
+        host.World.Scenes.Load(0);
+
+        int games = 0;
+        for (int frame = 0; frame < 60 * 60 && games < 3; frame++)
+        {
+            host.Step();
+            games = BrickManager.instance?.gamesStarted ?? 0;
+        }
+
+        string summary = RunSummary.Json(host.World);
+        Assert.Contains("\"banners\":1,\"interstitials\":1,", summary, StringComparison.Ordinal);
+        Assert.Equal(1, host.World.Preferences.GetInt("c_interstitial__show"));
+        Assert.Equal(1, host.World.Preferences.GetInt("c_banner__show"));
+        Assert.Equal(1, host.LogCount("### [ADS]: interstitial : Closed showing"));
+        Assert.True(host.LogCount("### [ADS]: interstitial : Showing NOT ALLOWED BY INTERVALS") >= 1); // the next lost game, inside 60 s
+        Assert.Equal(3, games);
+    }
+
+    [Fact]
+    public void The_framework_objects_give_the_manager_its_key_its_debugger_switch_and_the_default_set()
+    {
+        using var host = new Host();
+        var settings = Settings();
+        settings.Ads.Network.Debugger = true;
+        Boot.Configure(host.World, settings);
+
+        var manager = Tumblehex.Ads.AdNetworksManager.instance!;
+        Assert.Equal((AdNetworkHarness.Key, true, true), (manager.maxSdkKey, manager.isMaxDebugging, manager.autoInitialize));
+        Assert.Equal("int", manager.SettingsDefault!.interstitialUnits.adUnit.identifier);
+        Assert.Same(manager.SettingsDefault, manager.adUnitsCurrent); // initialized by itself at creation
+    }
+}
