@@ -23,6 +23,9 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
     public const string EVENTS_COUNTER_KEY = "RateUsEventsCounter";
     public const string ALREADY_RATED_KEY = "RateUs_alreadyRated";
 
+    public const string OPINION_MESSAGE = "Do you like the game?";
+    public const string RATE_MESSAGE = "Please rate us on the Play Store";
+
     // The world (app run) whose automatic try has started: once per process, which is one world.
     private static World? _triggeredIn;
 
@@ -128,7 +131,7 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
         nextTimeShow = Now.AddSeconds(showAfterSeconds);
         eventsCounter = 0;
         Event("ask_opinion_dialog_show");
-        MobileNativePopupsController.instance?.ShowDialog("", "Do you like the game?", "No", "Yes",
+        MobileNativePopupsController.instance?.ShowDialog("", OPINION_MESSAGE, "No", "Yes",
             () =>
             {
                 Event("ask_opinion_dialog_No_press");
@@ -147,7 +150,7 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
         Log("RateUsDialog showing");
         Event("rate_dialog_show");
         eventsCounter = 0;
-        MobileNativePopupsController.instance?.ShowRate("Rate Us!", "Please rate us on the Play Store", "Yes", "No", "Later",
+        MobileNativePopupsController.instance?.ShowRate("Rate Us!", RATE_MESSAGE, "Yes", "No", "Later",
             () =>
             {
                 Event("rate_dialog_yes_press");

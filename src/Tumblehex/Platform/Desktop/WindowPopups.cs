@@ -106,6 +106,7 @@ public sealed class WindowPopups(Func<World> world) : INativePopups
 
         var view = root.AddComponent<PopupView>();
         view.onDismiss = onDismiss;
+        view.message = message;
         float width = stacked || buttons.Count == 1 ? PanelWidth - 60f : (PanelWidth - 60f - 16f) / 2f;
         for (int i = 0; i < buttons.Count; i++)
         {
