@@ -54,6 +54,11 @@ public sealed class GameSettingsLoaderTests
     [InlineData("AdvertisingId:FailFirst", "-1")]
     [InlineData("AdvertisingId:Value", "two\r\nlines")]
     [InlineData("AdvertisingId:PluginClass", "")]
+    [InlineData("CompanionApps:Installed", "com.quillex.app;com.vastrel.coinbrook")] // a semicolon is no separator
+    [InlineData("CompanionApps:Installed", "quillex")] // one segment is no package id
+    [InlineData("CompanionApps:Installed", "com.quillex.app,com..x")]
+    [InlineData("CompanionApps:Installed", "com.quillex.app\uD800")]
+    [InlineData("CompanionApps:Installed", "com.quillex.app\r\ncom.vastrel.coinbrook")]
     public void An_out_of_range_setting_stops_the_start_with_its_name(string key, string value)
     {
         var (loaded, error) = Load((key, value));
@@ -127,7 +132,10 @@ public sealed class GameSettingsLoaderTests
                 ("Rewards:BaseUrl", "http://127.0.0.1:8080/"),
                 ("Consent:PublisherId", "pub-0123456789012345"),
                 ("AdvertisingId:Value", "a&b=c#d%e+f g"),
-                ("AdvertisingId:FailFirst", "3"));
+                ("AdvertisingId:FailFirst", "3"),
+                ("CompanionApps:Installed", " com.quillex.app , com.vastrel.coinbrook,"),
+                ("Logging:VpnCheck", "false"),
+                ("Logging:RateUs", "false"));
 
             Assert.Null(error);
             Assert.True(loaded);
