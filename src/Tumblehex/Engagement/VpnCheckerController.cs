@@ -52,6 +52,12 @@ public partial class VpnCheckerController : SingletonComponent<VpnCheckerControl
     [NotCopied]
     private bool _isTestWaiting;
 
+    // Between a "Try Again" and its forgetting of the answer, half a second later. The per-frame check would
+    // otherwise run in that gap, as soon as the popups' quiet time is over, find the old answer still held and put
+    // the VPN message straight back, so the server would never be asked again.
+    [NotCopied]
+    private bool _isTryAgainPending;
+
     public bool isTestPassed => _isTestPassed;
 
     /// <summary>Raised with the new value whenever <see cref="isTestPassed"/> changes.</summary>
@@ -207,8 +213,10 @@ public partial class VpnCheckerController : SingletonComponent<VpnCheckerControl
     public void TryAgain()
     {
         Log("Try again click");
+        _isTryAgainPending = true;
         DelayedTasks.ActionDelayed(() =>
         {
+            _isTryAgainPending = false;
             isDataRetrieved = false;
             Check();
         }, 0.5f);
@@ -231,8 +239,8 @@ public partial class VpnCheckerController : SingletonComponent<VpnCheckerControl
 
     protected override void OnUpdate()
     {
-        if (!_isTestPassed && !_isTestWaiting && !MobileNativePopupsController.isShowingNow && !isRetrievingData
-            && World.Clock.Time > 5.0)
+        if (!_isTestPassed && !_isTestWaiting && !_isTryAgainPending && !MobileNativePopupsController.isShowingNow
+            && !isRetrievingData && World.Clock.Time > 5.0)
             Check();
 
         _updTimer += World.Clock.DeltaTime;

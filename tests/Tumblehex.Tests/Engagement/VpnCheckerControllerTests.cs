@@ -162,6 +162,23 @@ public sealed class VpnCheckerControllerTests : IDisposable
     }
 
     [Fact]
+    public void Try_again_asks_the_server_again_also_once_the_per_frame_check_runs()
+    {
+        _answer = LoopbackServer.Text("""{"isValidUser": false}""");
+        _world.Network.InterfaceNames.Add("tun0");
+        Start();
+        Host.StepSeconds(6); // past 5 s of game time, where every frame checks while the test has not passed
+        StepUntilRequests(1);
+        Assert.Single(_world.Popups.History);
+
+        _world.Popups.Press(0);
+        StepUntilRequests(2);
+        Host.StepSeconds(1);
+
+        Assert.Equal(2, _world.Popups.History.Count); // the second message follows the second answer
+    }
+
+    [Fact]
     public void The_ten_second_time_out_stands_still_at_time_scale_0_and_then_shows_its_message()
     {
         _answer = exchange => Task.Delay(Timeout.Infinite, exchange.Token);
