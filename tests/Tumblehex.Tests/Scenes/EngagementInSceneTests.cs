@@ -58,6 +58,25 @@ public sealed class EngagementInSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_VPN_message_lies_in_front_of_the_blocker_and_takes_the_tap()
+    {
+        ((TestHost.FakeNetworkInfo)Host.World.Network).InterfaceNames.Add("tun0");
+        Host.World.NotifyFocus(true); // re-tests; without a rewards server the answer is an error: not valid
+        Host.StepSeconds(0.5);
+        var popup = Host.World.FindObjectOfType<PopupView>()!;
+        Assert.Equal(VpnCheckerController._MSG_TEXT, popup.message);
+        Assert.True(Host.World.FindObjectOfType<VpnCheckerController>() is { isTestPassed: false });
+
+        var button = popup.ButtonLabeled(VpnCheckerController._MSG_BTN)!;
+        var rect = button.GetComponent<Engine.UI.UiRect>()!.Rect;
+        var at = button.Transform.TransformPoint(new System.Numerics.Vector3(rect.Center, 0f));
+        Host.Tap(new System.Numerics.Vector2(at.X, at.Y));
+
+        Assert.True(Host.LogContains("###VpnCheck: Try again click"));
+        Assert.Null(Host.World.FindObjectOfType<PopupView>());
+    }
+
+    [Fact]
     public void The_autoplayer_leaves_the_VPN_message_alone()
     {
         Host.World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
