@@ -32,13 +32,13 @@ public partial class BrickManager : Component
     /// <summary>Half the tower's width: five cells centred on x = 0.</summary>
     public const float TOWER_HALF_WIDTH = 2.5f;
     public const double BACK_QUIT_WINDOW_MS = 4000;
-    /// <summary>Seconds of game time from a game over to the rate-us question, so the finished tower is seen first.</summary>
-    public const float RATE_US_DELAY = 1f;
-
     public const string QUIT_TOAST = "Press back again to quit!";
     public const float QUIT_TOAST_SECONDS = 1.5f;
     public const double COLLISION_SOUND_GAP_MS = 200;
     public const float COLLISION_SPEED = 2f;
+
+    /// <summary>Seconds of game time from a game over to the rate-us question, so the finished tower is seen first.</summary>
+    public const float RATE_US_DELAY = 1f;
 
     /// <summary>The live manager; bricks and the hexagon call back through it.</summary>
     public static BrickManager? instance;

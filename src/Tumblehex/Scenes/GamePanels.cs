@@ -11,9 +11,9 @@ using Tumblehex.Ui;
 namespace Tumblehex.Scenes;
 
 /// <summary>
-/// The game screen's UI on one screen layer: the score bar, the start panel (title, hint, Play, sound switch, sign-in), the
-/// play panel (pause button) and the pause panel (Resume, Home, sound switch). The start panel leaves the tower
-/// visible behind it, so the pale tower of a finished game stays on show. Screen units: 540 x 960, y up.
+/// The game screen's UI on one screen layer: the score bar, the start panel (title, hint, Play, sound switch,
+/// sign-in), the play panel (pause button) and the pause panel (Resume, Home, sound switch). The start panel leaves the
+/// tower visible behind it, so the pale tower of a finished game stays on show. Screen units: 540 x 960, y up.
 /// </summary>
 public static class GamePanels
 {
