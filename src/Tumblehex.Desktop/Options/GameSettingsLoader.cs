@@ -5,7 +5,7 @@ using Tumblehex.Scenes;
 namespace Tumblehex.Desktop.Options;
 
 /// <summary>
-/// Binds the game's sections (RemoteConfig, DependencyCheck, Store, Consent, AdvertisingId, Rewards, Logging, Http, Ads) from the configuration. A value of
+/// Binds the game's sections (RemoteConfig, DependencyCheck, Store, Consent, AdvertisingId, Rewards, CompanionApps, Logging, Http, Ads) from the configuration. A value of
 /// the wrong kind or out of its range is reported with its setting and stops the start, like a bad switch.
 /// </summary>
 internal static class GameSettingsLoader
@@ -34,6 +34,7 @@ internal static class GameSettingsLoader
         Report(configuration, "AdvertisingId", settings.AdvertisingId.OutOfRange(), errors);
         Report(configuration, "Rewards", settings.Rewards.OutOfRange(), errors);
         Report(configuration, "Ads:Sets", settings.Ads.Sets.OutOfRange(), errors);
+        Report(configuration, "CompanionApps", settings.CompanionApps.OutOfRange(), errors);
         Report(configuration, "Http", HttpOutOfRange(http), errors);
         if (errors.Count > 0)
         {

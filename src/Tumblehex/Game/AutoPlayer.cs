@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblehex.Ads;
+using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.UI;
 using Tumblehex.Platform.Desktop;
@@ -11,9 +12,9 @@ namespace Tumblehex.Game;
 /// Plays by itself for smoke runs, soak runs and benchmarks, through the same taps a player makes: it presses Play
 /// whenever the start panel shows (after a short look at the finished tower), and during a game taps the cell just
 /// under the hexagon every <see cref="tapEvery"/> seconds. A tap is a press in one frame and a release in the next.
-/// A consent form in front of the game is answered first, as a player who accepts both.
-/// While an ad is on its way or on screen it keeps its hands off, and it closes a full-screen ad as soon as its close
-/// button appears.
+/// A consent form in front of the game is answered first, as a player who accepts both; nothing is pressed while the
+/// VPN blocker is up; the rate-us questions are answered "Yes" and then "Later". While an ad is on its way or on screen
+/// it keeps its hands off, and it closes a full-screen ad as soon as its close button appears.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -38,6 +39,14 @@ public class AutoPlayer : Component
         if (World.FindObjectOfType<ConsentFormView>() is { } form)
         {
             AcceptBoth(form);
+            return;
+        }
+
+        // The VPN blocker takes every tap, and its message is never dismissed (that quits); other popups wait too.
+        if (World.FindObjectOfType<VpnCheckerController>() is { isTestPassed: false }) return;
+        if (World.FindObjectOfType<PopupView>() is { } popup)
+        {
+            AnswerRateUs(popup);
             return;
         }
 
@@ -72,6 +81,21 @@ public class AutoPlayer : Component
             : form.analytics != true ? ConsentFormView.AnalyticsAccept
             : ConsentFormView.Confirm;
         if (form.Button(next) is not { } button) return;
+        var point = CenterOf(button);
+        World.Input.QueuePointerDown(point);
+        _held = point;
+    }
+
+    // "Yes" to the opinion question, then "Later" to the rating dialog.
+    private void AnswerRateUs(PopupView popup)
+    {
+        string? answer = popup.message switch
+        {
+            RateUsPopupController.OPINION_MESSAGE => "Yes",
+            RateUsPopupController.RATE_MESSAGE => "Later",
+            _ => null,
+        };
+        if (answer is null || popup.ButtonLabeled(answer) is not { } button) return;
         var point = CenterOf(button);
         World.Input.QueuePointerDown(point);
         _held = point;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tumblehex.Ads;
 using Tumblehex.Consent;
+using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Input;
 using Tumblehex.Engine.Physics;
@@ -35,6 +36,9 @@ public partial class BrickManager : Component
     public const float QUIT_TOAST_SECONDS = 1.5f;
     public const double COLLISION_SOUND_GAP_MS = 200;
     public const float COLLISION_SPEED = 2f;
+
+    /// <summary>Seconds of game time from a game over to the rate-us question, so the finished tower is seen first.</summary>
+    public const float RATE_US_DELAY = 1f;
 
     /// <summary>The live manager; bricks and the hexagon call back through it.</summary>
     public static BrickManager? instance;
@@ -282,6 +286,8 @@ public partial class BrickManager : Component
     {
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over: score {score}, best {MyUtils.GetBestScore()}."));
         NetworkStatsSender.instance?.SubmitScore(score, true);
+        // Each game over is one event of the rate-us funnel; the question, when due, comes once the start panel shows.
+        World.FindObjectOfType<RateUsPopupController>()?.OpinionDialogShow(true, RATE_US_DELAY);
         Sound.instance?.Play(Sound.Others.GameOver, 1f);
         if (player is not null)
         {

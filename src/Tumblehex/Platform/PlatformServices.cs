@@ -17,7 +17,7 @@ public sealed class PlatformServices
     /// <summary>
     /// A set that needs no disk, network or window, on <paramref name="world"/>'s clock and log: every dependency check
     /// passes, the remote config has no document (its fetches fail), popups are dismissed at once, the ad network has
-    /// no key (it never initializes, so it shows nothing), no addresses; the consent form is asked in the world's UI and
+    /// no key (it never initializes, so it shows nothing), no addresses, no companion app, every login cancelled; the consent form is asked in the world's UI and
     /// its answers last for the run, the advertising id is made for the run, analytics events are dropped.
     /// </summary>
     public PlatformServices(World world)
@@ -27,6 +27,7 @@ public sealed class PlatformServices
         ConsentPlugin = new WindowConsentForm(new ConsentAnswersFile(null, world.Log), world.Log);
         AdvertisingIdPlugin = new DeviceAdvertisingId(new AdvertisingIdSettings(), null, world.Log);
         Analytics = new JsonLinesAnalytics(null, world.TimeProvider, world.Log);
+        SocialLogin = new WindowSignInPrompt(new DismissingPopups(), world.Log);
     }
 
     public IServicesDependencyCheck DependencyCheck { get; init; } = new SettableDependencyCheck();
@@ -42,6 +43,15 @@ public sealed class PlatformServices
     public IAdvertisingIdPlugin AdvertisingIdPlugin { get; init; }
 
     public IAnalyticsEvents Analytics { get; init; }
+
+    /// <summary>The social-login SDK; by default its sign-in prompt is dismissed at once (every login is cancelled).</summary>
+    public ISocialLoginSdk SocialLogin { get; init; }
+
+    /// <summary>The package manager the companion-app check asks; by default nothing is installed.</summary>
+    public IPackageManager PackageManager { get; init; } = new NoPackages();
+
+    /// <summary>The store's web address, ending with "/"; an app's page is this + "store/apps/details?id=" + its id.</summary>
+    public string StoreAddress { get; init; } = "";
 
     /// <summary>Base address of the rewards-platform server, ending with "/"; empty: none (reports fail as unusable addresses).</summary>
     public string RewardsBaseUrl { get; init; } = "";

@@ -21,16 +21,20 @@ public static class Boot
         if (string.IsNullOrEmpty(remote.CacheFile) && settings.DataDirectory.Length > 0)
             remote.CacheFile = Path.Combine(settings.DataDirectory, RemoteCacheFile);
 
+        var popups = new WindowPopups(() => world);
         PlatformServices.Install(world, new PlatformServices(world)
         {
             DependencyCheck = new SettableDependencyCheck(settings.DependencyCheck),
             RemoteConfig = new DocumentRemoteConfigService(remote, world.TimeProvider, world.Log),
-            NativePopups = new WindowPopups(() => world),
+            NativePopups = popups,
             AdMediation = new WindowAdNetwork(world, settings.Ads.Network, new WorkerThreadRaiser(world.Log)),
             ConsentPlugin = new WindowConsentForm(new ConsentAnswersFile(settings.DataDirectory, world.Log), world.Log),
             AdvertisingIdPlugin = new DeviceAdvertisingId(settings.AdvertisingId, settings.DataDirectory, world.Log),
             Analytics = new JsonLinesAnalytics(settings.DataDirectory, world.TimeProvider, world.Log),
             RewardsBaseUrl = settings.Rewards.BaseUrl,
+            StoreAddress = settings.Store.Address,
+            PackageManager = new ListedPackages(settings.CompanionApps.InstalledIds, settings.Store.Address, () => world),
+            SocialLogin = new WindowSignInPrompt(popups, world.Log),
             TemplateDocumentUrl = NullIfEmpty(settings.Template.DocumentUrl),
             ConnectionCheckUrl = NullIfEmpty(settings.Template.ConnectionCheckUrl),
         });

@@ -9,8 +9,8 @@ namespace Tumblehex.Scenes;
 /// <summary>
 /// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
 /// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements, the ads manager
-/// with its default set, the advertising id, the consent and the two consent-gated reporting services (which wait for
-/// the analytics answer).
+/// with its default set, the advertising id, the consent, the two consent-gated reporting services (which wait for the
+/// analytics answer), the VPN checker and the rate-us funnel.
 /// </summary>
 public static class FrameworkObjects
 {
@@ -43,7 +43,19 @@ public static class FrameworkObjects
         var stats = world.CreateObject(nameof(NetworkStatsSender), root).AddComponent<NetworkStatsSender>();
         stats.isIgnoreConsent = false;
         stats._isLog = settings.Logging.Analytics;
+        EngagementObjects(world, root, settings);
         root.SetActive(true);
         return root;
+    }
+
+    // The VPN checker (its blocker lies over everything until the test passes) and the rate-us funnel, tried once at
+    // start and fed one event per game over; the share of users and the gates come from remote configuration.
+    private static void EngagementObjects(World world, SceneObject root, GameSettings settings)
+    {
+        world.CreateObject(nameof(VpnCheckerController), root).AddComponent<VpnCheckerController>().isLog = settings.Logging.VpnCheck;
+        var rateUs = world.CreateObject(nameof(RateUsPopupController), root).AddComponent<RateUsPopupController>();
+        rateUs._isTriggerOnStart = true;
+        rateUs._isDebug = false;
+        rateUs._isLog = settings.Logging.RateUs;
     }
 }

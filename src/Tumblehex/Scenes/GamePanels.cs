@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblehex.Consent;
+using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
@@ -10,9 +11,9 @@ using Tumblehex.Ui;
 namespace Tumblehex.Scenes;
 
 /// <summary>
-/// The game screen's UI on one screen layer: the score bar, the start panel (title, hint, Play, sound switch), the
-/// play panel (pause button) and the pause panel (Resume, Home, sound switch). The start panel leaves the tower
-/// visible behind it, so the pale tower of a finished game stays on show. Screen units: 540 x 960, y up.
+/// The game screen's UI on one screen layer: the score bar, the start panel (title, hint, Play, sound switch,
+/// sign-in), the play panel (pause button) and the pause panel (Resume, Home, sound switch). The start panel leaves the
+/// tower visible behind it, so the pale tower of a finished game stays on show. Screen units: 540 x 960, y up.
 /// </summary>
 public static class GamePanels
 {
@@ -56,7 +57,17 @@ public static class GamePanels
             "Quit", Palette.Secondary, Palette.Text, () => QuitGame.instance?.ShowConfirmDialog(), 26f);
         UiKit.Button(UiKit.Rect(panel, "PrivacyButton", UiKit.TopLeft with { X = 1f }, new Vector2(-24f, -36f), new Vector2(130f, 64f), new Vector2(1f, 1f)),
             "Privacy", Palette.Secondary, Palette.Text, () => GDPRConsent.instance?.ShowConsentForm(), 26f);
+        LoginButton(panel);
         return panel;
+    }
+
+    // The social-login button, under the title card; its component shows it by the remote switch and the login count.
+    private static void LoginButton(SceneObject panel)
+    {
+        var holder = UiKit.Rect(panel, "LoginButton", UiKit.Center, new Vector2(0f, -80f), new Vector2(280f, 72f));
+        var login = holder.SceneObject.AddComponent<MWFacebookLoginButton>();
+        var button = UiKit.Button(UiKit.Stretch(holder.SceneObject, "Button"), "Sign in", Palette.Secondary, Palette.Text, login.Login, 30f);
+        button.SceneObject.SetActive(false);
     }
 
     // A small picture of the game at the top of the title card: the hexagon on a row of bricks.

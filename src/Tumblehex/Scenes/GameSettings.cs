@@ -38,6 +38,9 @@ public sealed class GameSettings
     /// <summary>Section "Logging": which framework components write their debug lines.</summary>
     public LoggingSettings Logging { get; set; } = new();
 
+    /// <summary>Section "CompanionApps": the companion apps this machine counts as installed.</summary>
+    public CompanionAppsSettings CompanionApps { get; set; } = new();
+
     /// <summary>Section "Ads": the ad network ("Ads:Network") and the ads sets ("Ads:Sets").</summary>
     public AdsSection Ads { get; set; } = new();
 }
@@ -83,4 +86,10 @@ public sealed class LoggingSettings
 
     /// <summary>The consent-gated services' lines ("Analytics [name]: …").</summary>
     public bool Analytics { get; set; } = true;
+
+    /// <summary>The VPN checker's lines ("###VpnCheck: …").</summary>
+    public bool VpnCheck { get; set; } = true;
+
+    /// <summary>The rate-us funnel's lines ("### [RateUsPopup]: …").</summary>
+    public bool RateUs { get; set; } = true;
 }

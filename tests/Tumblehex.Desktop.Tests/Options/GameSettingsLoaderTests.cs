@@ -62,6 +62,11 @@ public sealed class GameSettingsLoaderTests
     [InlineData("Ads:Sets:Default:Banner:Custom:0:Name", "")] // a custom unit nobody could select
     [InlineData("Ads:Sets:Default:Rewarded:Default:Identifier", "rew\\ud800")] // a lone surrogate, escaped so that the test data keeps it
     [InlineData("Ads:Sets:Default:Interstitial:Default:Identifier", "int\\r\\n")]
+    [InlineData("CompanionApps:Installed", "com.quillex.app;com.vastrel.coinbrook")] // a semicolon is no separator
+    [InlineData("CompanionApps:Installed", "quillex")] // one segment is no package id
+    [InlineData("CompanionApps:Installed", "com.quillex.app,com..x")]
+    [InlineData("CompanionApps:Installed", "com.quillex.app\uD800")]
+    [InlineData("CompanionApps:Installed", "com.quillex.app\r\ncom.vastrel.coinbrook")]
     public void An_out_of_range_setting_stops_the_start_with_its_name(string key, string value)
     {
         value = System.Text.RegularExpressions.Regex.Unescape(value);
@@ -144,7 +149,10 @@ public sealed class GameSettingsLoaderTests
                 ("Ads:Sets:Default:Rewarded:Default:AdsBreakTimings:StartingCount:Value", "2.5"),
                 ("Ads:Sets:Default:Banner:Custom:0:Name", "top"),
                 ("Ads:Sets:Default:Banner:Custom:0:Identifier", "b\U0001F600"),
-                ("Ads:Sets:Default:Banner:Default:Position", "Top"));
+                ("Ads:Sets:Default:Banner:Default:Position", "Top"),
+                ("CompanionApps:Installed", " com.quillex.app , com.vastrel.coinbrook,"),
+                ("Logging:VpnCheck", "false"),
+                ("Logging:RateUs", "false"));
 
             Assert.Null(error);
             Assert.True(loaded);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Physics;
 using Tumblehex.Engine.UI;
@@ -12,7 +13,7 @@ namespace Tumblehex.Tests.Game;
 
 /// <summary>
 /// The real game booted headless: the first scene, then the game scene with its manager ready and, unless told
-/// otherwise, the consent form answered by accepting both.
+/// otherwise, the consent form answered by accepting both; the VPN test has passed.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
@@ -31,6 +32,8 @@ internal sealed class GameFixture : IDisposable
         Manager = manager;
         Host.StepSeconds(0.5); // the fade-in ends; the fader takes taps while it covers the screen
         if (acceptConsent) ConsentFormDriver.Answer(Host, ads: true, analytics: true); // the form of the first run
+        // The VPN blocker takes every tap until the first test (2 s after start) finds no VPN.
+        Host.StepUntil(() => Host.World.FindObjectOfType<VpnCheckerController>() is { isTestPassed: true }, "the VPN test passed");
     }
 
     public TestHost.TestHost Host { get; }

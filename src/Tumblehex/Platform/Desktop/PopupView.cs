@@ -17,6 +17,10 @@ internal sealed class PopupView : Component
     [NotCopied]
     public Action? onDismiss;
 
+    /// <summary>The message as the caller gave it (before wrapping).</summary>
+    [NotCopied]
+    public string message = "";
+
     private int _focus;
     private bool _ended;
 
@@ -43,6 +47,17 @@ internal sealed class PopupView : Component
     }
 
     public void Press(int index) => End(buttons[index].Press);
+
+    /// <summary>The button whose label is <paramref name="text"/>, if any.</summary>
+    public SceneObject? ButtonLabeled(string text)
+    {
+        foreach (var (button, _, _) in buttons)
+        {
+            if (button.GetComponentInChildren<UiText>()?.Text == text) return button.SceneObject;
+        }
+
+        return null;
+    }
 
     private void MoveFocus(int step)
     {

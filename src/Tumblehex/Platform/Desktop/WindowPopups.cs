@@ -13,8 +13,11 @@ namespace Tumblehex.Platform.Desktop;
 /// </summary>
 public sealed class WindowPopups(Func<World> world) : INativePopups
 {
-    /// <summary>Sorting order of popups: above the game, the dialogs and the ads.</summary>
-    public const int LayerOrder = 1000;
+    /// <summary>
+    /// Sorting order of popups: the platform's own windows lie in front of every layer the game draws, the ads and
+    /// the VPN blocker (the highest game layer, 32767) included, so a message about the blocker can be answered.
+    /// </summary>
+    public const int LayerOrder = 40000;
 
     private const float PanelWidth = 470f;
     private const float TitleSize = 36f;
@@ -103,6 +106,7 @@ public sealed class WindowPopups(Func<World> world) : INativePopups
 
         var view = root.AddComponent<PopupView>();
         view.onDismiss = onDismiss;
+        view.message = message;
         float width = stacked || buttons.Count == 1 ? PanelWidth - 60f : (PanelWidth - 60f - 16f) / 2f;
         for (int i = 0; i < buttons.Count; i++)
         {
