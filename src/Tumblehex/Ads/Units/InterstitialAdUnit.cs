@@ -56,7 +56,8 @@ public abstract class InterstitialAdUnit : AdUnitDelayed
         if (!isIdentifierValid)
         {
             Log("(default_identifier) intervals is OK - show default ads");
-            (GetDefaultUnitSameType() as InterstitialAdUnit)?.Show(closeCallback, isForced, true);
+            // Only another unit with an identifier can stand in: the default unit without one would be asked again.
+            if (GetDefaultUnitSameType() is InterstitialAdUnit { isIdentifierValid: true } fallback) fallback.Show(closeCallback, isForced, true);
             return;
         }
 

@@ -50,7 +50,8 @@ public class MaxAdsRewardedAdUnit : RewardedAdUnit
         if (!isIdentifierValid)
         {
             Log("(default_identifier) intervals is OK - show default ads");
-            (GetDefaultUnitSameType() as RewardedAdUnit)?.Show(onRewardVideoWatched, isForced);
+            // Only another unit with an identifier can stand in: the default unit without one would be asked again.
+            if (GetDefaultUnitSameType() is RewardedAdUnit { isIdentifierValid: true } fallback) fallback.Show(onRewardVideoWatched, isForced);
             return;
         }
 

@@ -153,4 +153,25 @@ public sealed class AdUnitShowTests
         Assert.Equal(["ShowRewardedAd rew max_placement_invalid"], ads.Sdk.RequestsOf("ShowRewardedAd"));
         Assert.Equal(2, ads.Count("bare: (default_identifier) intervals is OK - show default ads"));
     }
+
+    [Fact]
+    public void A_default_unit_without_an_identifier_refuses_the_show_rather_than_falling_back_to_itself()
+    {
+        using var ads = new AdsHarness(configure: s =>
+        {
+            s.interstitialUnits.adUnit.identifier = "";
+            s.rewardedVideoUnits.adUnit.identifier = "";
+        });
+        ads.Ready();
+        ads.Host.StepSeconds(1.1);
+        bool? rewarded = null;
+
+        ads.Manager.ShowInterstitial();
+        ads.Manager.ShowRewardedVideo(r => rewarded = r, "", true, "", null);
+        ads.Host.Step(2);
+
+        Assert.Empty(ads.Sdk.RequestsOf("ShowInterstitial"));
+        Assert.Empty(ads.Sdk.RequestsOf("ShowRewardedAd"));
+        Assert.Null(rewarded);
+    }
 }
