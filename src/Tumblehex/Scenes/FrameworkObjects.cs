@@ -1,4 +1,5 @@
 using Tumblehex.Ads;
+using Tumblehex.Ads.Policy;
 using Tumblehex.Consent;
 using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
@@ -10,7 +11,7 @@ namespace Tumblehex.Scenes;
 /// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
 /// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements, the ads manager
 /// with its default set, the advertising id, the consent, the two consent-gated reporting services (which wait for the
-/// analytics answer), the VPN checker and the rate-us funnel.
+/// analytics answer), the VPN checker, the rate-us funnel and the ads' initializer chain.
 /// </summary>
 public static class FrameworkObjects
 {
@@ -30,6 +31,8 @@ public static class FrameworkObjects
         ads.maxSdkKey = settings.Ads.Network.SdkKey;
         ads.isMaxDebugging = settings.Ads.Network.Debugger;
         ads._bannerOverlay = bannerStrip;
+        ads._isLog = settings.Logging.Ads;
+        ads.autoInitialize = false; // the initializer chain initializes it
         var gaid = world.CreateObject(nameof(GAIDGetter), root).AddComponent<GAIDGetter>();
         gaid.isLog = settings.Logging.AdvertisingId;
         gaid.pluginClassPath = settings.AdvertisingId.PluginClass;
@@ -44,6 +47,7 @@ public static class FrameworkObjects
         stats.isIgnoreConsent = false;
         stats._isLog = settings.Logging.Analytics;
         EngagementObjects(world, root, settings);
+        InitializerChain(world, root, settings);
         root.SetActive(true);
         return root;
     }
@@ -57,5 +61,23 @@ public static class FrameworkObjects
         rateUs._isTriggerOnStart = true;
         rateUs._isDebug = false;
         rateUs._isLog = settings.Logging.RateUs;
+    }
+
+    // VPN test passed → ads consent known → settings chosen by the companion apps → the ads manager. Each link finds
+    // the next by its type name when it is created, so the links are placed after the one they pass on to; only the
+    // first starts on its own, the others wait for their predecessor's request.
+    private static void InitializerChain(World world, SceneObject root, GameSettings settings)
+    {
+        var containers = AdsSetsBuilder.Containers(settings.Ads.Sets);
+        var apps = world.CreateObject(nameof(AdnetworksAppdependentInitializer), root).AddComponent<AdnetworksAppdependentInitializer>();
+        apps._settingsNone = containers[0];
+        apps._settingsMarrowin = containers[1];
+        apps._settingsQuillex = containers[2];
+        apps._settingsBoth = containers[3];
+        apps.isLog = settings.Logging.AdsInit;
+        world.CreateObject(nameof(AdNetworksGDPRInitializer), root).AddComponent<AdNetworksGDPRInitializer>().isLog = settings.Logging.AdsInit;
+        var vpn = world.CreateObject(nameof(AdNetworksManagerVpnInitializer), root).AddComponent<AdNetworksManagerVpnInitializer>();
+        vpn.isAutoInitOnConditions = true;
+        vpn.isLog = settings.Logging.AdsInit;
     }
 }

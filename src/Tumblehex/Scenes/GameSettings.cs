@@ -92,4 +92,10 @@ public sealed class LoggingSettings
 
     /// <summary>The rate-us funnel's lines ("### [RateUsPopup]: …").</summary>
     public bool RateUs { get; set; } = true;
+
+    /// <summary>The ads manager's lines ("### [ADS]: …").</summary>
+    public bool Ads { get; set; } = true;
+
+    /// <summary>The initializer chain's links ("###AdInit …"; the companion-app link's lines are always written).</summary>
+    public bool AdsInit { get; set; } = true;
 }

@@ -1,3 +1,4 @@
+using Tumblehex.Ads.Policy;
 using Tumblehex.Game;
 using Tumblehex.Scenes;
 using Tumblehex.Tests.Platform.Desktop;
@@ -19,6 +20,7 @@ public sealed class AdsWiringTests
         set.Interstitial.Default.Identifier = "int";
         set.Interstitial.Default.Intervals = new IntervalsSettingSettings { DelayBetweenAds = 60, DelayFirst = 3 };
         set.Rewarded.Default.Identifier = "rew";
+        settings.Ads.Sets.None = set; // no companion app is installed here
         return settings;
     }
 
@@ -46,16 +48,48 @@ public sealed class AdsWiringTests
     }
 
     [Fact]
-    public void The_framework_objects_give_the_manager_its_key_its_debugger_switch_and_the_default_set()
+    public void In_the_booted_game_nothing_reaches_the_ad_network_before_the_chain_has_passed_the_vpn_test_the_consent_and_the_apps()
+    {
+        using var host = new Host(seed: 1);
+        Boot.Configure(host.World, Settings());
+        host.World.Scenes.Load(0);
+        host.StepSeconds(10);
+
+        var lines = host.LogLines.ToList();
+        int Line(string text) => lines.FindIndex(l => l.Contains(text, StringComparison.Ordinal));
+        int vpn = Line("###AdInit AdNetworksManagerVpnInitializer : Test Passed - INIT NEXT");
+        int consent = Line("###AdInit AdNetworksGDPRInitializer : OnGdprConsent True");
+        int apps = Line("###AdnetwInitializer: Init with None");
+        int first = Line("Ad network: ");
+        Assert.True(vpn >= 0 && consent >= 0 && apps > vpn && apps > consent, $"chain lines at {vpn}, {consent}, {apps}");
+        Assert.True(first > apps, $"first ad-network line at {first}, the chain's last link at {apps}");
+        Assert.True(Line("### [ADS]: INIT   ") > apps);
+        Assert.True(Line("Ad network: interstitial int: loaded") > first);
+        Assert.True(host.LogContains("###AdnetwInitializer: check OK"));
+    }
+
+    [Fact]
+    public void The_framework_objects_give_the_manager_its_key_its_debugger_switch_and_the_default_set_and_leave_its_initialization_to_the_chain()
     {
         using var host = new Host();
         var settings = Settings();
         settings.Ads.Network.Debugger = true;
+        settings.Ads.Sets.Both.Interstitial.Default.Identifier = "int-both";
         Boot.Configure(host.World, settings);
 
         var manager = Tumblehex.Ads.AdNetworksManager.instance!;
-        Assert.Equal((AdNetworkHarness.Key, true, true), (manager.maxSdkKey, manager.isMaxDebugging, manager.autoInitialize));
+        Assert.Equal((AdNetworkHarness.Key, true, false), (manager.maxSdkKey, manager.isMaxDebugging, manager.autoInitialize));
         Assert.Equal("int", manager.SettingsDefault!.interstitialUnits.adUnit.identifier);
-        Assert.Same(manager.SettingsDefault, manager.adUnitsCurrent); // initialized by itself at creation
+        Assert.Null(manager.adUnitsCurrent);
+
+        var vpn = AdNetworksManagerVpnInitializer.instance!;
+        var gdpr = AdNetworksGDPRInitializer.instance!;
+        var apps = AdnetworksAppdependentInitializer.instance!;
+        Assert.Equal((true, false, false), (vpn.isAutoInitOnConditions, gdpr.isAutoInitOnConditions, apps.isAutoInitOnConditions));
+        Assert.Equal((gdpr.SceneObject, apps.SceneObject, manager.SceneObject), (vpn.managerToUse, gdpr.managerToUse, apps.managerToUse));
+        Assert.Equal(
+            ["None", "Marrowin", "Quillex", "Both"],
+            new[] { apps._settingsNone, apps._settingsMarrowin, apps._settingsQuillex, apps._settingsBoth }.Select(c => c!.name));
+        Assert.Equal("int-both", apps._settingsBoth!.settings.interstitialUnits.adUnit.identifier);
     }
 }
