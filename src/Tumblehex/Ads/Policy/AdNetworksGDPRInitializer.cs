@@ -1,6 +1,5 @@
 using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
-using Tumblehex.Foundation;
 
 namespace Tumblehex.Ads.Policy;
 

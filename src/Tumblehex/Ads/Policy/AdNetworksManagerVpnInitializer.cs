@@ -1,6 +1,5 @@
 using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
-using Tumblehex.Foundation;
 
 namespace Tumblehex.Ads.Policy;
 

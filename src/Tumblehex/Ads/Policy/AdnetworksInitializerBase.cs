@@ -1,5 +1,4 @@
 using Tumblehex.Engine.Core;
-using Tumblehex.Foundation;
 
 namespace Tumblehex.Ads.Policy;
 
