@@ -15,13 +15,16 @@ internal sealed class ConsentWorld : IDisposable
     /// <param name="rewardsBaseUrl">The rewards server the reports go to; empty: none.</param>
     /// <param name="gaid">Makes the advertising-id plug-in on the world's log; null: <see cref="Gaid"/>.</param>
     /// <param name="consent">Makes the consent plug-in on the world's log; null: <see cref="Consent"/>.</param>
+    /// <param name="dependencies">The services check's first answer; later checks answer available. It answers at
+    /// once, so the bootstrap's outcome comes in a known frame rather than when a worker thread gets to it.</param>
     public ConsentWorld(string rewardsBaseUrl = "", Func<Engine.Logging.DebugLog, IAdvertisingIdPlugin>? gaid = null,
-        Func<Engine.Logging.DebugLog, IConsentPlugin>? consent = null)
+        Func<Engine.Logging.DebugLog, IConsentPlugin>? consent = null, DependencyStatus dependencies = DependencyStatus.Available)
     {
         Host = new TestHost.TestHost(network: Network);
         Analytics.Frame = () => Host.World.Clock.FrameCount;
         PlatformServices.Install(Host.World, new PlatformServices(Host.World)
         {
+            DependencyCheck = new FakeDependencyCheck(dependencies),
             ConsentPlugin = consent?.Invoke(Host.Log) ?? Consent,
             AdvertisingIdPlugin = gaid?.Invoke(Host.Log) ?? Gaid,
             Analytics = Analytics,

@@ -119,12 +119,22 @@ public sealed class GdprDependAnalyticsServiceTests : IDisposable
     [Fact]
     public void A_service_that_waits_for_the_bootstrap_holds_events_until_it_reports_ready_even_with_consent()
     {
-        var logger = Gated(isDependencyResolve: true);
-        _world.AnswerConsent("true", "true");
+        using var world = new ConsentWorld(dependencies: DependencyStatus.UnavailableOther); // ready after the 3 s retry
+        world.AddConsent();
+        var logger = world.Add<FirebaseLogger>(l =>
+        {
+            l.isIgnoreConsent = false;
+            l.isDependencyResolve = true;
+        });
+        world.Host.Step();
+        world.AnswerConsent("true", "true");
         Log(logger, "held");
-        Host.Step(10);
+        world.Host.Step(60);
 
-        Assert.Empty(Sent);
+        Assert.Empty(world.Analytics.Events);
+
+        world.Host.StepSeconds(3);
+        Assert.Equal(["held"], world.Analytics.Events.Select(e => e.Name));
     }
 
     [Fact]
