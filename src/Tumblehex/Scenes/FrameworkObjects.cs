@@ -1,4 +1,5 @@
 using Tumblehex.Ads;
+using Tumblehex.Ads.Policy;
 using Tumblehex.Consent;
 using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
@@ -9,8 +10,9 @@ namespace Tumblehex.Scenes;
 /// <summary>
 /// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
 /// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements, the ads manager
-/// with its default set, the advertising id, the consent and the two consent-gated reporting services (which wait for
-/// the analytics answer).
+/// with its default set, the show-cap layer (the main ads controller, which game code reaches as the manager's
+/// Current), the continues facade, the advertising id, the consent and the two consent-gated reporting services
+/// (which wait for the analytics answer).
 /// </summary>
 public static class FrameworkObjects
 {
@@ -30,6 +32,8 @@ public static class FrameworkObjects
         ads.maxSdkKey = settings.Ads.Network.SdkKey;
         ads.isMaxDebugging = settings.Ads.Network.Debugger;
         ads._bannerOverlay = bannerStrip;
+        world.CreateObject(nameof(AdNetworksManagerCap), root).AddComponent<AdNetworksManagerCap>().isMainAdsController = true;
+        world.CreateObject(nameof(AdNetworksManagerConts), root).AddComponent<AdNetworksManagerConts>();
         var gaid = world.CreateObject(nameof(GAIDGetter), root).AddComponent<GAIDGetter>();
         gaid.isLog = settings.Logging.AdvertisingId;
         gaid.pluginClassPath = settings.AdvertisingId.PluginClass;
