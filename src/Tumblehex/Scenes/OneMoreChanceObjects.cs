@@ -49,8 +49,8 @@ public static class OneMoreChanceObjects
         panel._textCounter = UiKit.Text(digits, "", 84f, Palette.Text);
         UiKit.MiddleText(digits, 84f);
 
-        UiKit.Button(UiKit.Rect(card.SceneObject, OneMoreChancePanel.AcceptButtonName, UiKit.BottomCenter, new Vector2(0f, 120f), new Vector2(340f, 90f)),
-            "Continue \u25B6 Ad", Palette.Accent, Palette.AccentText, panel.OnOneMoreChanceButtonClick, 34f);
+        UiKit.Button(UiKit.Rect(card.SceneObject, OneMoreChancePanel.AcceptButtonName, UiKit.BottomCenter, new Vector2(0f, 120f), new Vector2(380f, 90f)),
+            "Watch ad to continue", Palette.Accent, Palette.AccentText, panel.OnOneMoreChanceButtonClick, 34f);
         UiKit.Button(UiKit.Rect(card.SceneObject, OneMoreChancePanel.DeclineButtonName, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(240f, 64f)),
             "No, thanks", Palette.Secondary, Palette.Text, panel.OnGameOverButtonClick, 26f);
 
