@@ -63,6 +63,7 @@ public sealed class AdsWiringTests
         host.StepSeconds(3);
 
         var manager = BrickManager.instance!;
+        Assert.IsType<Tumblehex.Ads.Policy.AdNetworksManagerCap>(Tumblehex.Ads.AdNetworksManager.Current);
         Assert.True(scoreAtSideOut > 0);
         Assert.Equal((GameStatus.PlayGame, 1), (manager.currStatus, manager.gamesStarted));
         Assert.True(manager.score >= scoreAtSideOut);
