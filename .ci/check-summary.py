@@ -17,7 +17,7 @@ try:
     summary = json.loads(lines[-1])
 except json.JSONDecodeError as error:
     sys.exit(f"summary: the last line is not JSON ({error}): {lines[-1]!r}")
-fields = ["frames", "games", "score", "best", "bricksSpawned", "bricksLive", "banners", "interstitials", "rewarded", "reports"]
+fields = ["frames", "games", "score", "best", "bricksSpawned", "bricksLive", "banners", "interstitials", "rewarded", "reports", "chances"]
 missing = [name for name in fields if not isinstance(summary.get(name), int)]
 if missing:
     sys.exit(f"summary: missing or non-integer fields {missing}: {summary}")

@@ -14,7 +14,8 @@ namespace Tumblehex.Game;
 /// under the hexagon every <see cref="tapEvery"/> seconds. A tap is a press in one frame and a release in the next.
 /// A consent form in front of the game is answered first, as a player who accepts both; nothing is pressed while the
 /// VPN blocker is up; the rate-us questions are answered "Yes" and then "Later". While an ad is on its way or on screen
-/// it keeps its hands off, and it closes a full-screen ad as soon as its close button appears.
+/// it keeps its hands off, and it closes a full-screen ad as soon as its close button appears. It accepts every offer
+/// of one more chance while a rewarded video is ready, and otherwise lets the offer run out.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -61,6 +62,12 @@ public class AutoPlayer : Component
         if (manager is null || World.Clock.Time < _next) return;
         if (DialogController.instance?.IsDialogShowing() == true) return;
 
+        if (OfferedChance() is { } accept)
+        {
+            if (AdNetworksManager.Current.RewardedVideoLoaded("")) Press(CenterOf(accept));
+            return;
+        }
+
         if (manager.currStatus == GameStatus.StartGame && manager.startPanel is { ActiveInHierarchy: true } panel)
         {
             if (_next == 0) _next = World.Clock.Time + restartAfter;
@@ -73,6 +80,25 @@ public class AutoPlayer : Component
             var at = cell.WorldCenter;
             Press(camera.WorldToScreen(new Vector2(at.X, at.Y)));
         }
+    }
+
+    // The accept button of an open offer, once its content takes taps.
+    private SceneObject? OfferedChance()
+    {
+        if (OneMoreChanceController.instance?._panel is not { SceneObject.ActiveInHierarchy: true } panel) return null;
+        if (panel._panelInternalGroup is { Interactable: false }) return null;
+        return Descendant(panel.SceneObject, OneMoreChancePanel.AcceptButtonName);
+    }
+
+    private static SceneObject? Descendant(SceneObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name) return child;
+            if (Descendant(child, name) is { } found) return found;
+        }
+
+        return null;
     }
 
     private void AcceptBoth(ConsentFormView form)

@@ -10,8 +10,9 @@ namespace Tumblehex.Scenes;
 /// <summary>
 /// The framework's single instances that every scene relies on, placed on one root object that survives scene loads:
 /// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements, the ads manager
-/// with its default set, the advertising id, the consent, the two consent-gated reporting services (which wait for the
-/// analytics answer), the VPN checker, the rate-us funnel and the ads' initializer chain.
+/// with its default set, the show-cap layer (the main ads controller, which game code reaches as the manager's
+/// Current), the continues facade, the advertising id, the consent, the two consent-gated reporting services (which
+/// wait for the analytics answer), the VPN checker, the rate-us funnel and the ads' initializer chain.
 /// </summary>
 public static class FrameworkObjects
 {
@@ -33,6 +34,8 @@ public static class FrameworkObjects
         ads._bannerOverlay = bannerStrip;
         ads._isLog = settings.Logging.Ads;
         ads.autoInitialize = false; // the initializer chain initializes it
+        world.CreateObject(nameof(AdNetworksManagerCap), root).AddComponent<AdNetworksManagerCap>().isMainAdsController = true;
+        world.CreateObject(nameof(AdNetworksManagerConts), root).AddComponent<AdNetworksManagerConts>();
         var gaid = world.CreateObject(nameof(GAIDGetter), root).AddComponent<GAIDGetter>();
         gaid.isLog = settings.Logging.AdvertisingId;
         gaid.pluginClassPath = settings.AdvertisingId.PluginClass;

@@ -75,6 +75,7 @@ public static class GameScenes
         manager.player = player;
         manager.moveCamera = camera;
         GamePanels.Build(world, manager);
+        OneMoreChanceObjects.Create(world);
         managerObject.SetActive(true);
     }
 }

@@ -10,7 +10,7 @@ namespace Tumblehex.Scenes;
 /// <summary>
 /// The one-line account of a run that the host prints at exit: frames stepped, games started, the last game's score,
 /// the stored best score, bricks built and bricks still in the tower, the ads the ad network displayed, and the reports
-/// the rewards server answered with a 2xx status.
+/// the rewards server answered with a 2xx status, and the chances granted to continue a lost game.
 /// </summary>
 public static class RunSummary
 {
@@ -28,10 +28,11 @@ public static class RunSummary
             ads.Banners,
             ads.Interstitials,
             ads.Rewarded,
-            world.FindObjectOfType<NetworkStatsSender>()?.reportsAnswered ?? 0);
+            world.FindObjectOfType<NetworkStatsSender>()?.reportsAnswered ?? 0,
+            world.FindObjectOfType<OneMoreChanceController>()?.chancesGranted ?? 0);
         return JsonSerializer.Serialize(summary, SummaryJson.Default.Summary);
     }
 
     internal sealed record Summary(long frames, int games, int score, int best, int bricksSpawned, int bricksLive,
-        int banners, int interstitials, int rewarded, int reports);
+        int banners, int interstitials, int rewarded, int reports, int chances);
 }

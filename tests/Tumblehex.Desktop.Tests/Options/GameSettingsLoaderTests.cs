@@ -177,4 +177,15 @@ public sealed class GameSettingsLoaderTests
         var rule = sets.Default.Interstitial.Default.Intervals;
         Assert.Equal((45f, true, 60f, true), (rule.DelayFirst, rule.IsRemoteFirst, rule.DelayBetweenAds, rule.IsRemote));
     }
+
+    [Fact]
+    public void The_shipped_remote_document_has_a_show_cap_for_the_id_of_every_unit_of_every_set()
+    {
+        var configuration = new ConfigurationBuilder().AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json")).Build();
+        var sets = GameSettingsLoader.Load(configuration, "data", out _)!.Value.Settings.Ads.Sets;
+        using var remote = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "remote-config.json")));
+
+        var ids = sets.All.SelectMany(s => new[] { s.Set.Banner.Default.Identifier, s.Set.Interstitial.Default.Identifier, s.Set.Rewarded.Default.Identifier });
+        Assert.All(ids, id => Assert.True(remote.RootElement.TryGetProperty("adShowCap_" + id, out _), "no cap for " + id));
+    }
 }

@@ -65,7 +65,7 @@ public sealed class HeadlessRunnerTests : IDisposable
         int exitCode = RunEnd.Finish(_world, outcome, stdout);
 
         Assert.Equal((90L, 0), (outcome.Frames, exitCode));
-        Assert.Equal("{\"frames\":90,\"games\":0,\"score\":0,\"best\":0,\"bricksSpawned\":0,\"bricksLive\":0,\"banners\":0,\"interstitials\":0,\"rewarded\":0,\"reports\":0}" + Environment.NewLine, stdout.ToString());
+        Assert.Equal("{\"frames\":90,\"games\":0,\"score\":0,\"best\":0,\"bricksSpawned\":0,\"bricksLive\":0,\"banners\":0,\"interstitials\":0,\"rewarded\":0,\"reports\":0,\"chances\":0}" + Environment.NewLine, stdout.ToString());
         Assert.Contains("\"best\"", File.ReadAllText(Path.Combine(_folder, FilePreferencesBackend.DefaultFileName)), StringComparison.Ordinal);
         Assert.Equal(["Loaded scene 0 (Stopper).", "Stopping: SIGTERM received.", "Stopped after 90 frames (1.50 s of real time), exit code 0."],
             _log.Captured.Select(e => e.Message));

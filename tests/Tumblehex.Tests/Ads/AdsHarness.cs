@@ -9,13 +9,17 @@ namespace Tumblehex.Tests.Ads;
 
 /// <summary>
 /// A world with the real ads manager on the scripted SDK (events from a thread of their own) and recorded popups;
-/// optionally the scene's loading screen. Unit ids are "ban", "int" and "rew" (custom units add their name).
+/// optionally the scene's loading screen and a scripted remote config. Unit ids are "ban", "int" and "rew" (custom
+/// units add their name).
 /// </summary>
 internal sealed class AdsHarness : IDisposable
 {
-    public AdsHarness(bool loadingScreen = false, bool autoInitialize = true, Action<AdsSettings>? configure = null)
+    public AdsHarness(bool loadingScreen = false, bool autoInitialize = true, Action<AdsSettings>? configure = null,
+        FakeRemoteConfigService? remote = null)
     {
-        PlatformServices.Install(World, new PlatformServices(World) { AdMediation = Sdk, NativePopups = Popups });
+        PlatformServices.Install(World, remote is null
+            ? new PlatformServices(World) { AdMediation = Sdk, NativePopups = Popups }
+            : new PlatformServices(World) { AdMediation = Sdk, NativePopups = Popups, RemoteConfig = remote, DependencyCheck = new FakeDependencyCheck() });
         if (loadingScreen) AdsOverlayObjects.Create(World, Host.Create("Framework"));
         Settings = Set();
         configure?.Invoke(Settings);

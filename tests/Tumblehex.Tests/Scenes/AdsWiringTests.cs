@@ -9,7 +9,7 @@ namespace Tumblehex.Tests.Scenes;
 /// <summary>The booted game on the in-window ad network: the ads manager of the scene data, its default set, the autoplayer.</summary>
 public sealed class AdsWiringTests
 {
-    private static GameSettings Settings()
+    private static GameSettings Settings(string rewarded = "")
     {
         var settings = new GameSettings { Game = new GameplaySettings { Autoplay = true } };
         settings.Ads.Network.SdkKey = AdNetworkHarness.Key;
@@ -19,7 +19,7 @@ public sealed class AdsWiringTests
         set.Banner.Default.Identifier = "ban";
         set.Interstitial.Default.Identifier = "int";
         set.Interstitial.Default.Intervals = new IntervalsSettingSettings { DelayBetweenAds = 60, DelayFirst = 3 };
-        set.Rewarded.Default.Identifier = "rew";
+        set.Rewarded.Default.Identifier = rewarded;
         settings.Ads.Sets.None = set; // no companion app is installed here
         return settings;
     }
@@ -66,6 +66,32 @@ public sealed class AdsWiringTests
         Assert.True(Line("### [ADS]: INIT   ") > apps);
         Assert.True(Line("Ad network: interstitial int: loaded") > first);
         Assert.True(host.LogContains("###AdnetwInitializer: check OK"));
+    }
+
+    public void A_side_out_with_a_loaded_rewarded_video_is_continued_by_the_autoplayer_and_the_score_goes_on()
+    {
+        using var host = new Host(seed: 1);
+        Boot.Configure(host.World, Settings(rewarded: "rew"));
+        host.World.Scenes.Load(0);
+
+        // Looked up without the single-instance rule, which would make a controller (without a panel) before the game scene has its own.
+        OneMoreChanceController? Chance() => host.World.FindObjectOfType<OneMoreChanceController>();
+        int scoreAtSideOut = -1;
+        host.StepUntil(() =>
+        {
+            if (Chance()?._panel is { SceneObject.ActiveSelf: true } && scoreAtSideOut < 0) scoreAtSideOut = BrickManager.instance!.score;
+            return Chance()?.chancesGranted == 1;
+        }, "a chance is granted", maxFrames: 60 * 120);
+        host.StepSeconds(3);
+
+        var manager = BrickManager.instance!;
+        Assert.IsType<Tumblehex.Ads.Policy.AdNetworksManagerCap>(Tumblehex.Ads.AdNetworksManager.Current);
+        Assert.True(scoreAtSideOut > 0);
+        Assert.Equal((GameStatus.PlayGame, 1), (manager.currStatus, manager.gamesStarted));
+        Assert.True(manager.score >= scoreAtSideOut);
+        Assert.Contains("\"rewarded\":1,", RunSummary.Json(host.World), StringComparison.Ordinal);
+        Assert.EndsWith(",\"chances\":1}", RunSummary.Json(host.World), StringComparison.Ordinal);
+        Assert.Equal(1, host.LogCount("###ADSCOUNTER Rewarded rew showed 1 times! Cap: 999999"));
     }
 
     [Fact]

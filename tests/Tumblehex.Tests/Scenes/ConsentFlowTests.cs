@@ -80,7 +80,7 @@ public sealed class ConsentFlowTests : IDisposable
         Assert.EndsWith("&amount=10&is_new_record=True", report, StringComparison.Ordinal);
         Assert.Contains("&gaid=" + File.ReadAllText(Path.Combine(_folder, DeviceAdvertisingId.FileName)).Trim() + "&", report, StringComparison.Ordinal);
         var line = Assert.Single(AnalyticsLines);
-        Assert.EndsWith(",\"reports\":1}", RunSummary.Json(_host.World), StringComparison.Ordinal);
+        Assert.Contains(",\"reports\":1,", RunSummary.Json(_host.World), StringComparison.Ordinal);
         Assert.Matches("""^\{"name":"rate_us_shown","parameters":\{"item_id":0,"game_id":"com.tumblehex.test"\},"time":"2026-03-14T09:30:\d\d\.\d{3}Z"\}$""", line);
     }
 }

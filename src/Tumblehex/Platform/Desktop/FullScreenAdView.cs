@@ -11,7 +11,9 @@ namespace Tumblehex.Platform.Desktop;
 /// <summary>
 /// A full-screen ad in front of the game: the advertiser's page labelled "Ad", a countdown ring in the top-right
 /// corner that turns into a close button when it ends (real time, so it runs while the game is paused). A tap on the
-/// page is a click. It holds the keyboard while open; Escape closes it once the close button is there. Main thread.
+/// page is a click. It holds the keyboard while open; Escape closes it once the close button is there. While it is
+/// open the game's time scale is 0, as a phone app is paused while an ad's screen is in front of it, so game-time
+/// countdowns behind the ad (the continue offer) wait for it. Main thread.
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
@@ -37,6 +39,9 @@ public sealed class FullScreenAdView : Component
 
     [NotCopied]
     private UiText? _rewardLine;
+
+    [NotCopied]
+    private float _timeScaleBehind = 1f;
 
     private double _openedAt;
     private double _seconds;
@@ -116,6 +121,14 @@ public sealed class FullScreenAdView : Component
         world.Input.CaptureKeys(view);
         return view;
     }
+
+    protected override void OnEnable()
+    {
+        _timeScaleBehind = World.Clock.TimeScale;
+        World.Clock.TimeScale = 0f;
+    }
+
+    protected override void OnDisable() => World.Clock.TimeScale = _timeScaleBehind;
 
     /// <summary>Closes the ad, once its countdown has ended (before, the close button is not there to press).</summary>
     public void Close()

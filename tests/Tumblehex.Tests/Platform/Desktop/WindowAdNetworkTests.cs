@@ -250,6 +250,27 @@ public sealed class WindowAdNetworkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(AdNetworkKind.Interstitial, 1f)]
+    [InlineData(AdNetworkKind.Rewarded, 1f)]
+    [InlineData(AdNetworkKind.Rewarded, 0f)] // opened over the paused game: it stays paused
+    public void The_game_clock_stands_still_while_a_full_screen_ad_is_open_and_runs_again_as_before_when_it_closes(AdNetworkKind kind, float scaleBefore)
+    {
+        _ads.Initialize();
+        Loaded(kind, "u1");
+        var clock = _ads.Host.World.Clock;
+        clock.TimeScale = scaleBefore;
+        Show(kind, "u1");
+        double gameTime = clock.Time;
+
+        _ads.Run(WindowAdNetwork.RewardedSeconds + 0.1);
+        Assert.Equal((0f, gameTime), (clock.TimeScale, clock.Time));
+        _ads.Tap(OpenAd.CloseButton!.GetComponent<UiRect>()!);
+        _ads.Frame();
+
+        Assert.Equal(scaleBefore, clock.TimeScale);
+    }
+
+    [Theory]
     [InlineData(AdNetworkKind.Interstitial)]
     [InlineData(AdNetworkKind.Rewarded)]
     [InlineData(AdNetworkKind.Banner)]
