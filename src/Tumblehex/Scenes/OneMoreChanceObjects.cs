@@ -26,6 +26,7 @@ public static class OneMoreChanceObjects
         var obj = world.CreateObject(nameof(OneMoreChanceController));
         obj.SetActive(false);
         var controller = obj.AddComponent<OneMoreChanceController>();
+        controller.isLog = true; // the shipped scene logs the whole road of a side-out
 
         var layer = UiKit.ScreenLayer(world, nameof(OneMoreChancePanel), LayerOrder, obj).SceneObject;
         var panel = layer.AddComponent<OneMoreChancePanel>();

@@ -68,6 +68,7 @@ public sealed class AdsWiringTests
         Assert.True(host.LogContains("###AdnetwInitializer: check OK"));
     }
 
+    [Fact]
     public void A_side_out_with_a_loaded_rewarded_video_is_continued_by_the_autoplayer_and_the_score_goes_on()
     {
         using var host = new Host(seed: 1);
