@@ -1,4 +1,3 @@
-using Tumblehex.Ads.Units;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Input;
 using Tumblehex.Foundation;
@@ -14,7 +13,7 @@ namespace Tumblehex.Ads.Policy;
 /// manager's place as <see cref="AdNetworksManager.Current"/>. Main thread only; the SDK's display events arrive on
 /// its threads and are handed over through the manager's dispatcher.
 /// </summary>
-public sealed partial class AdNetworksManagerCap : SingletonComponent<AdNetworksManagerCap>, IAdnetworksManager
+public sealed partial class AdNetworksManagerCap : AdnetworksManagerExpansionBase<AdNetworksManagerCap>
 {
     public const int CAP_DEFAULT = 999999;
     public const float TIME_CHECK_RESET = 120.0f;
@@ -25,26 +24,13 @@ public sealed partial class AdNetworksManagerCap : SingletonComponent<AdNetworks
     // Seconds between two tries of a banner request made before the manager is initialized (game time).
     private const float BannerRetrySeconds = 3f;
 
-    /// <summary>Become <see cref="AdNetworksManager.Current"/> when created.</summary>
-    public bool isMainAdsController;
-
-    public bool isLog = true;
-
     /// <summary>Game-time seconds since the last periodic day-change check.</summary>
     [NotCopied]
     public float timer;
 
-    public SceneObject sceneObject => SceneObject;
-
-    /// <summary>The wrapped manager: the ads manager instance.</summary>
-    private static AdNetworksManager ad => AdNetworksManager.instance ?? throw new InvalidOperationException("The ads manager is being destroyed.");
-
     private static bool IsManagerInitialized => AdNetworksManager.instance is { IsInitialized: true };
 
-    protected override void OnSingletonCreated()
-    {
-        if (isMainAdsController) AdNetworksManager.Current = this;
-    }
+    protected override string _typeTargetManager => nameof(AdNetworksManager);
 
     protected override void OnStart()
     {
@@ -70,15 +56,7 @@ public sealed partial class AdNetworksManagerCap : SingletonComponent<AdNetworks
         if (World.Input.GetKeyUp(Key.Space)) LastReset = UtcNow.AddDays(-1);
     }
 
-    public void HideBanner() => ad.HideBanner();
-
-    public BannerAdUnit? GetBanner(string name) => ad.GetBanner(name);
-
-    public InterstitialAdUnit? GetInterstitial(string name) => ad.GetInterstitial(name);
-
-    public RewardedAdUnit? GetRewardedVideo(string name) => ad.GetRewardedVideo(name);
-
-    public void ShowBanner(string name, string placement, bool isForced)
+    public override void ShowBanner(string name, string placement, bool isForced)
     {
         if (!IsManagerInitialized)
         {
@@ -99,7 +77,7 @@ public sealed partial class AdNetworksManagerCap : SingletonComponent<AdNetworks
         }
     }
 
-    public void ShowInterstitial(string name)
+    public override void ShowInterstitial(string name)
     {
         if (!IsManagerInitialized) return;
         CheckReset();
@@ -117,7 +95,7 @@ public sealed partial class AdNetworksManagerCap : SingletonComponent<AdNetworks
     }
 
     /// <summary>A capped request calls no callback, as the manager does for an ad that is not ready.</summary>
-    public void ShowRewardedVideo(Action<bool>? onRewardVideoWatched, string identifier, bool isForced, string placement, Action? onShowingError)
+    public override void ShowRewardedVideo(Action<bool>? onRewardVideoWatched, string identifier, bool isForced, string placement, Action? onShowingError)
     {
         if (!IsManagerInitialized)
         {
@@ -139,7 +117,7 @@ public sealed partial class AdNetworksManagerCap : SingletonComponent<AdNetworks
         }
     }
 
-    public bool IsInterstitialLoaded(string name)
+    public override bool IsInterstitialLoaded(string name)
     {
         CheckReset();
         if (GetInterstitial(name) is not { } unit) return false;
@@ -150,9 +128,9 @@ public sealed partial class AdNetworksManagerCap : SingletonComponent<AdNetworks
         return false;
     }
 
-    public bool IsRewardedVideoReady(string name) => RewardedVideoLoaded(name);
+    public override bool IsRewardedVideoReady(string name) => RewardedVideoLoaded(name);
 
-    public bool RewardedVideoLoaded(string name)
+    public override bool RewardedVideoLoaded(string name)
     {
         CheckReset();
         if (GetRewardedVideo(name) is not { } unit)
