@@ -68,6 +68,21 @@ public sealed class TestHost : IDisposable
     public T Create<T>(string? name = null, SceneObject? parent = null) where T : Component, new() =>
         World.CreateObject(name ?? typeof(T).Name, parent).AddComponent<T>();
 
+    /// <summary>
+    /// A new object carrying one component of <typeparamref name="T"/> placed as scene data places it: made on an
+    /// inactive object, set up by <paramref name="setUp"/>, then activated, so its settings are in place before its
+    /// creation step runs.
+    /// </summary>
+    public T CreateSetUp<T>(Action<T>? setUp = null) where T : Component, new()
+    {
+        var obj = World.CreateObject(typeof(T).Name);
+        obj.SetActive(false);
+        var component = obj.AddComponent<T>();
+        setUp?.Invoke(component);
+        obj.SetActive(true);
+        return component;
+    }
+
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> real seconds each.</summary>
     public void Step(int frames = 1, float delta = FixedDelta)
     {

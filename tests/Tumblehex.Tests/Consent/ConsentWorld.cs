@@ -42,15 +42,7 @@ internal sealed class ConsentWorld : IDisposable
 
     public FakeAnalytics Analytics { get; } = new();
 
-    public T Add<T>(Action<T>? setUp = null) where T : Component, new()
-    {
-        var obj = Host.World.CreateObject(typeof(T).Name);
-        obj.SetActive(false);
-        var component = obj.AddComponent<T>();
-        setUp?.Invoke(component);
-        obj.SetActive(true);
-        return component;
-    }
+    public T Add<T>(Action<T>? setUp = null) where T : Component, new() => Host.CreateSetUp(setUp);
 
     public GDPRConsent AddConsent(Action<GDPRConsent>? setUp = null) => Add(setUp);
 

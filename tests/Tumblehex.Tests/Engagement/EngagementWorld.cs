@@ -47,15 +47,7 @@ internal sealed class EngagementWorld : IDisposable
 
     public FakeRemoteConfigService Remote { get; } = new();
 
-    public T Add<T>(Action<T>? setUp = null) where T : Component, new()
-    {
-        var obj = Host.World.CreateObject(typeof(T).Name);
-        obj.SetActive(false);
-        var component = obj.AddComponent<T>();
-        setUp?.Invoke(component);
-        obj.SetActive(true);
-        return component;
-    }
+    public T Add<T>(Action<T>? setUp = null) where T : Component, new() => Host.CreateSetUp(setUp);
 
     /// <summary>Makes the advertising-id getter and answers its request with <paramref name="id"/>.</summary>
     public void KnowGaid(string id = "38400000-8cf0-11bd-b23e-10b96e40000d")

@@ -60,15 +60,7 @@ internal sealed class ChainWorld : IDisposable
     /// <summary>Times the manager asked the SDK to initialize: 0 while no request has reached the manager.</summary>
     public int SdkInitRequests => Sdk.RequestsOf("InitializeSdk").Count;
 
-    public T Add<T>(Action<T>? setUp = null) where T : Component, new()
-    {
-        var obj = Host.World.CreateObject(typeof(T).Name);
-        obj.SetActive(false);
-        var component = obj.AddComponent<T>();
-        setUp?.Invoke(component);
-        obj.SetActive(true);
-        return component;
-    }
+    public T Add<T>(Action<T>? setUp = null) where T : Component, new() => Host.CreateSetUp(setUp);
 
     /// <summary>The VPN checker, the advertising id answered, and (without a tun0 interface) the test passed 2 s later.</summary>
     public VpnCheckerController PassVpnTest()
