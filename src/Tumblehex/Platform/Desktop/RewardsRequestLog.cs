@@ -7,8 +7,8 @@ namespace Tumblehex.Platform.Desktop;
 /// <summary>
 /// Appends each request the local rewards server receives to <see cref="FileName"/> as one JSON line:
 /// <c>{"time":"…Z","path":"/…","query":{…},"vd":"…"}</c> (UTC from the given clock; "vd" only when the request had
-/// the header; a parameter named more than once holds an array of its values, in order). Each line is one append
-/// write, so two games on one data folder never interleave inside a line. The first failed write logs one warning for
+/// the header; a parameter named more than once holds an array of its values, in order). Each line is written whole
+/// while this writer holds the file alone, so two games on one data folder never mix their lines. The first failed write logs one warning for
 /// the run; later failures lose their line quietly. Any thread.
 /// </summary>
 internal sealed class RewardsRequestLog(string dataDirectory, TimeProvider time, DebugLog log)
@@ -20,23 +20,45 @@ internal sealed class RewardsRequestLog(string dataDirectory, TimeProvider time,
     private readonly Lock _gate = new();
     private bool _hasWarned;
 
+    /// <summary>Bounds the tries to get the file while another game on the folder writes a line (microseconds each).</summary>
+    private const int MaxAttempts = 1000;
+
     public void Record(RewardsRequestHead request)
     {
         byte[] line = Line(request, time.GetUtcNow());
         lock (_gate)
         {
-            try
+            var wait = default(SpinWait);
+            for (int attempt = 1; ; attempt++)
             {
-                using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                stream.Write(line);
-                stream.Flush();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (!_hasWarned) log.Warning($"Local rewards server: a request could not be recorded in '{_path}' ({e.Message}); requests of this run go unrecorded when a write fails.");
-                _hasWarned = true;
+                try
+                {
+                    Append(line);
+                    return;
+                }
+                catch (IOException) when (attempt < MaxAttempts)
+                {
+                    wait.SpinOnce();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    if (!_hasWarned) log.Warning($"Local rewards server: a request could not be recorded in '{_path}' ({e.Message}); requests of this run go unrecorded when a write fails.");
+                    _hasWarned = true;
+                    return;
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Appends under an exclusive hold of the file: opening for append only moves to the end once, so without it two
+    /// writers that opened at the same end would write over each other's line.
+    /// </summary>
+    private void Append(byte[] line)
+    {
+        using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.None);
+        stream.Write(line);
+        stream.Flush();
     }
 
     internal static byte[] Line(RewardsRequestHead request, DateTimeOffset utc)
