@@ -31,7 +31,7 @@ public static class Boot
             ConsentPlugin = new WindowConsentForm(new ConsentAnswersFile(settings.DataDirectory, world.Log), world.Log),
             AdvertisingIdPlugin = new DeviceAdvertisingId(settings.AdvertisingId, settings.DataDirectory, world.Log),
             Analytics = new JsonLinesAnalytics(settings.DataDirectory, world.TimeProvider, world.Log),
-            RewardsBaseUrl = settings.Rewards.BaseUrl,
+            RewardsBaseUrl = RewardsBaseUrl(world, settings),
             StoreAddress = settings.Store.Address,
             PackageManager = new ListedPackages(settings.CompanionApps.InstalledIds, settings.Store.Address, () => world),
             SocialLogin = new WindowSignInPrompt(popups, world.Log),
@@ -49,6 +49,32 @@ public static class Boot
         }
 
         GameScenes.Register(world);
+    }
+
+    /// <summary>
+    /// The configured rewards server, or, with none configured and a data folder to record in, a local one that
+    /// lives as long as the world. Without either the address stays empty and every report fails.
+    /// </summary>
+    private static string RewardsBaseUrl(World world, GameSettings settings)
+    {
+        var rewards = settings.Rewards;
+        if (rewards.BaseUrl.Length > 0 || settings.DataDirectory.Length == 0) return rewards.BaseUrl;
+        LocalRewardsServer server;
+        try
+        {
+            server = new LocalRewardsServer(settings.DataDirectory, rewards.LocalValidUser, world.TimeProvider, world.Log);
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            world.Log.Warning($"Rewards: no server address is set and a local server could not listen on 127.0.0.1 ({e.Message}); every report will fail.");
+            return "";
+        }
+
+        var owner = world.CreateObject("LocalRewardsServer");
+        owner.SurvivesSceneLoads = true;
+        owner.AddComponent<LocalRewardsServerOwner>().Server = server;
+        world.Log.Info($"Rewards: no server address is set; a local server answers at {server.BaseUrl} and records each request in '{RewardsRequestLog.FileName}'.");
+        return server.BaseUrl;
     }
 
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;

@@ -80,6 +80,7 @@ public sealed class GameSettingsLoaderTests
     [Theory]
     [InlineData("Ads:Network:RewardEarned", "sometimes")]
     [InlineData("Ads:Network:ConsentDialogState", "Maybe")]
+    [InlineData("Rewards:LocalValidUser", "yes")]
     [InlineData("Ads:Network:FillRate", "0,5")] // a decimal comma is not a number in the settings
     [InlineData("Ads:Sets:Default:Banner:Default:Position", "Left")]
     [InlineData("Ads:Sets:Default:Interstitial:Default:Intervals:DelayFirst", "45,5")]

@@ -7,9 +7,13 @@ public sealed class RewardsSettings
 {
     /// <summary>
     /// The server's base address, ending with "/": https, or plain http only to a loopback address (a server on this
-    /// machine, for tests). Empty: there is no server, and every report fails as an unusable address.
+    /// machine, for tests). Empty: a game with a data folder starts a <see cref="LocalRewardsServer"/> and reports to
+    /// it; without a data folder there is no server, and every report fails as an unusable address.
     /// </summary>
     public string BaseUrl { get; set; } = "";
+
+    /// <summary>What the local rewards server answers to the validity request (<c>isValidUser</c>); unused with a <see cref="BaseUrl"/>.</summary>
+    public bool LocalValidUser { get; set; } = true;
 
     /// <summary>The settings whose values are out of range: each one's name (as in the section) and what it must be.</summary>
     public IEnumerable<(string Name, string Expected)> OutOfRange()
