@@ -5,7 +5,7 @@ using Tumblehex.Scenes;
 namespace Tumblehex.Desktop.Options;
 
 /// <summary>
-/// Binds the game's sections (RemoteConfig, DependencyCheck, Store, Consent, AdvertisingId, Rewards, CompanionApps, Logging, Http, Ads) from the configuration. A value of
+/// Binds the game's sections (RemoteConfig, DependencyCheck, Store, Consent, AdvertisingId, Rewards, CompanionApps, Logging, Http, Ads, Debug) from the configuration. A value of
 /// the wrong kind or out of its range is reported with its setting and stops the start, like a bad switch.
 /// </summary>
 internal static class GameSettingsLoader

@@ -1,6 +1,7 @@
 using Tumblehex.Ads;
 using Tumblehex.Ads.Policy;
 using Tumblehex.Consent;
+using Tumblehex.DevTools;
 using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
 using Tumblehex.RemoteConfig;
@@ -12,7 +13,7 @@ namespace Tumblehex.Scenes;
 /// the services bootstrap, the remote-config controller, the native popups, the ads' screen elements, the ads manager
 /// with its default set, the show-cap layer (the main ads controller, which game code reaches as the manager's
 /// Current), the continues facade, the advertising id, the consent, the two consent-gated reporting services (which
-/// wait for the analytics answer), the VPN checker, the rate-us funnel and the ads' initializer chain.
+/// wait for the analytics answer), the VPN checker, the rate-us funnel, the ads' initializer chain and the developer overlay (F1).
 /// </summary>
 public static class FrameworkObjects
 {
@@ -51,6 +52,7 @@ public static class FrameworkObjects
         stats._isLog = settings.Logging.Analytics;
         EngagementObjects(world, root, settings);
         InitializerChain(world, root, settings);
+        world.CreateObject(nameof(DevOverlay), root).AddComponent<DevOverlay>().openAtStart = settings.Debug.Overlay;
         root.SetActive(true);
         return root;
     }

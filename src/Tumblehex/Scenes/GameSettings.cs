@@ -43,6 +43,15 @@ public sealed class GameSettings
 
     /// <summary>Section "Ads": the ad network ("Ads:Network") and the ads sets ("Ads:Sets").</summary>
     public AdsSection Ads { get; set; } = new();
+
+    /// <summary>Section "Debug": the developer tools.</summary>
+    public DebugSettings Debug { get; set; } = new();
+}
+
+public sealed class DebugSettings
+{
+    /// <summary>Open the developer overlay (F1) at start.</summary>
+    public bool Overlay { get; set; }
 }
 
 public sealed class AdsSection

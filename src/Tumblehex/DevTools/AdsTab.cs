@@ -1,0 +1,38 @@
+using System.Globalization;
+using Tumblehex.Ads;
+using Tumblehex.Ads.Policy;
+using Tumblehex.Ads.Units;
+using Tumblehex.Engine.Core;
+
+namespace Tumblehex.DevTools;
+
+/// <summary>The ads manager and its units: whether it is initialized and allowed, then one line per unit of the set
+/// in use (kind, name, id, status, shows and clicks this session and in total).</summary>
+public sealed class AdsTab(World world) : IOverlayTab
+{
+    public string Title => "Ads";
+
+    public IReadOnlyList<string> Lines()
+    {
+        var manager = world.FindObjectOfType<AdNetworksManager>();
+        if (manager is null) return ["no ads manager"];
+        var lines = new List<string>
+        {
+            $"initialized {manager.IsInitialized} · ads enabled {manager.AdsEnabled} · cap layer is Current {world.FindObjectOfType<AdNetworksManagerCap>()?.isMainAdsController ?? false}",
+        };
+        var set = manager.adUnitsCurrent;
+        if (set is null)
+        {
+            lines.Add("no ads set in use yet");
+            return lines;
+        }
+
+        foreach (var unit in set.bannerUnits.All) lines.Add(Unit("banner", unit));
+        foreach (var unit in set.interstitialUnits.All) lines.Add(Unit("interstitial", unit));
+        foreach (var unit in set.rewardedVideoUnits.All) lines.Add(Unit("rewarded", unit));
+        return lines;
+    }
+
+    private static string Unit(string kind, AdUnit unit) => string.Create(CultureInfo.InvariantCulture,
+        $"{kind} '{unit.name}' {unit.identifier} · {unit.loadStatus} · shown {unit.counterShow}/{unit.counterShowTotal} · clicks {unit.counterClick}/{unit.counterClickTotal}");
+}

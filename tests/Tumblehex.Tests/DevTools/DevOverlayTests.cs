@@ -1,0 +1,115 @@
+using Tumblehex.DevTools;
+using Tumblehex.Engine.Input;
+using Tumblehex.Game;
+using Tumblehex.Scenes;
+using Tumblehex.Tests.Platform.Desktop;
+using Host = Tumblehex.TestHost.TestHost;
+
+namespace Tumblehex.Tests.DevTools;
+
+/// <summary>The developer overlay in the booted, autoplayed game with the in-window ad network.</summary>
+public sealed class DevOverlayTests
+{
+    // Two minutes of play: three games, the first interstitial shown, the next ones refused by the 60 s pacing.
+    private const int Frames = 60 * 120;
+
+    private static GameSettings Settings(bool overlay)
+    {
+        var settings = new GameSettings { Game = new GameplaySettings { Autoplay = true }, Debug = new DebugSettings { Overlay = overlay } };
+        settings.Ads.Network.SdkKey = AdNetworkHarness.Key;
+        settings.Ads.Network.InitSeconds = 0.5;
+        settings.Ads.Network.LoadSeconds = 0.5;
+        var set = settings.Ads.Sets.Default;
+        set.Banner.Default.Identifier = "ban";
+        set.Interstitial.Default.Identifier = "int";
+        set.Interstitial.Default.Intervals = new IntervalsSettingSettings { DelayBetweenAds = 60, DelayFirst = 3 };
+        set.Rewarded.Default.Identifier = "rew";
+        settings.Ads.Sets.None = set; // no companion app is installed here
+        return settings;
+    }
+
+    private static Host Booted(bool overlay)
+    {
+        var host = new Host(seed: 3);
+        Boot.Configure(host.World, Settings(overlay));
+        host.World.Scenes.Load(0);
+        return host;
+    }
+
+    private static DevOverlay Overlay(Host host) => host.World.FindObjectOfType<DevOverlay>()!;
+
+    [Fact]
+    public void An_autoplayed_run_with_the_overlay_open_and_paged_through_ends_in_the_summary_of_one_without()
+    {
+        string without;
+        using (var host = Booted(overlay: false))
+        {
+            host.Step(Frames);
+            Assert.False(Overlay(host).IsOpen);
+            without = RunSummary.Json(host.World);
+        }
+
+        using (var host = Booted(overlay: true))
+        {
+            for (int frame = 0; frame < Frames; frame += 2)
+            {
+                if (frame % 600 == 0) host.PressKey(Key.Tab);
+                else host.Step(2);
+            }
+
+            Assert.True(Overlay(host).IsOpen);
+            Assert.Equal(without, RunSummary.Json(host.World));
+        }
+
+        Assert.Contains("\"interstitials\":1,", without, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void F1_toggles_the_overlay_and_Tab_and_the_arrows_move_between_the_tabs_round_the_ends()
+    {
+        using var host = Booted(overlay: false);
+        host.Step(10); // the consent form of the first run is up and holds the keyboard
+        var overlay = Overlay(host);
+        int count = overlay.Tabs.Count;
+        var seen = new List<(bool, int)>();
+        void Press(Key key)
+        {
+            host.PressKey(key);
+            seen.Add((overlay.IsOpen, overlay.CurrentTab));
+        }
+
+        Press(Key.Tab); // closed: Tab is the game's, not the overlay's
+        Press(Key.F1);
+        Press(Key.Tab);
+        Press(Key.Right);
+        Press(Key.Left);
+        Press(Key.Left);
+        Press(Key.Left);
+        Press(Key.F1);
+
+        Assert.Equal([(false, 0), (true, 0), (true, 1 % count), (true, 2 % count), (true, 1 % count), (true, 0), (true, count - 1), (false, count - 1)], seen);
+        Assert.Equal("", overlay.ShownText);
+    }
+
+    [Fact]
+    public void The_tabs_show_the_units_counters_and_the_remote_values_with_their_source_and_redraw_while_open()
+    {
+        using var host = Booted(overlay: true);
+        var overlay = Overlay(host);
+        host.Step(2);
+        Assert.Contains("no ads set in use yet", overlay.ShownText, StringComparison.Ordinal);
+
+        host.StepUntil(() => BrickManager.instance is { gamesStarted: >= 2 }, "the second game started", maxFrames: Frames);
+        host.Step(31); // past the next redraw
+
+        var ads = overlay.Tabs.Single(t => t.Title == "Ads").Lines();
+        Assert.Contains(ads, l => l.StartsWith("initialized True · ads enabled True · cap layer is Current True", StringComparison.Ordinal));
+        Assert.Contains(ads, l => l.StartsWith("interstitial '' int · ", StringComparison.Ordinal) && l.EndsWith("shown 1/1 · clicks 0/0", StringComparison.Ordinal));
+        Assert.Contains(ads, l => l.StartsWith("rewarded '' rew · ", StringComparison.Ordinal));
+        Assert.Contains(ads[0], overlay.ShownText, StringComparison.Ordinal);
+
+        var remote = overlay.Tabs.Single(t => t.Title == "Remote config").Lines();
+        Assert.StartsWith("last fetch ", remote[0], StringComparison.Ordinal);
+        Assert.Contains(remote, l => l.StartsWith("continue_per_round = 1 (", StringComparison.Ordinal));
+    }
+}
