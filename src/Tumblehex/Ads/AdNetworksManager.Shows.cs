@@ -76,6 +76,7 @@ public sealed partial class AdNetworksManager
         }
 
         if (!IsInitialized) _CheckForceInit();
+        Log(IsInitialized ? "RewardedVideo not loaded" : "Not initialized!");
         ShowPopupAdsNotReady();
     }
 

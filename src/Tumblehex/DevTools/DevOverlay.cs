@@ -34,6 +34,9 @@ public sealed class DevOverlay : Component
     private IOverlayTab[] _tabs = [];
 
     [NotCopied]
+    private readonly AdDecisionLog _decisions = new();
+
+    [NotCopied]
     private SceneObject? _layer;
 
     [NotCopied]
@@ -55,11 +58,19 @@ public sealed class DevOverlay : Component
     /// <summary>The text drawn: the tab strip, then the current tab's lines; empty while closed.</summary>
     public string ShownText => IsOpen ? _head!.Text + "\n" + _body!.Text : "";
 
+    /// <summary>The ad requests seen since this component was created.</summary>
+    public AdDecisionLog Decisions => _decisions;
+
+    // The requests are followed from the start, so the history is there when the overlay opens.
+    protected override void OnCreate() => World.Log.AddSink(_decisions);
+
     protected override void OnStart()
     {
-        _tabs = [new AdsTab(World), new RemoteConfigTab(World)];
+        _tabs = [new AdsTab(World), new DecisionsTab(_decisions), new RemoteConfigTab(World)];
         if (openAtStart) Open();
     }
+
+    protected override void OnDestroy() => World.Log.RemoveSink(_decisions);
 
     protected override void OnUpdate()
     {

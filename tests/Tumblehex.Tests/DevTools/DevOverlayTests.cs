@@ -99,7 +99,7 @@ public sealed class DevOverlayTests
         host.Step(2);
         Assert.Contains("no ads set in use yet", overlay.ShownText, StringComparison.Ordinal);
 
-        host.StepUntil(() => BrickManager.instance is { gamesStarted: >= 2 }, "the second game started", maxFrames: Frames);
+        host.StepUntil(() => BrickManager.instance is { gamesStarted: >= 3 }, "the third game started", maxFrames: Frames);
         host.Step(31); // past the next redraw
 
         var ads = overlay.Tabs.Single(t => t.Title == "Ads").Lines();
@@ -107,6 +107,10 @@ public sealed class DevOverlayTests
         Assert.Contains(ads, l => l.StartsWith("interstitial '' int · ", StringComparison.Ordinal) && l.EndsWith("shown 1/1 · clicks 0/0", StringComparison.Ordinal));
         Assert.Contains(ads, l => l.StartsWith("rewarded '' rew · ", StringComparison.Ordinal));
         Assert.Contains(ads[0], overlay.ShownText, StringComparison.Ordinal);
+
+        var decisions = overlay.Decisions.Decisions.Where(d => d.Kind == "interstitial").Select(d => (d.Outcome, d.Reason)).ToList();
+        Assert.Equal([("shown", ""), ("refused", "pacing")], decisions);
+        Assert.Contains(overlay.Tabs.Single(t => t.Title == "Decisions").Lines(), l => l.EndsWith(" interstitial refused (pacing)", StringComparison.Ordinal));
 
         var remote = overlay.Tabs.Single(t => t.Title == "Remote config").Lines();
         Assert.StartsWith("last fetch ", remote[0], StringComparison.Ordinal);
