@@ -66,7 +66,7 @@ public sealed class DevOverlay : Component
 
     protected override void OnStart()
     {
-        _tabs = [new AdsTab(World), new DecisionsTab(_decisions), new RemoteConfigTab(World)];
+        _tabs = [new AdsTab(World), new DecisionsTab(_decisions), new ConsentTab(World), new RemoteConfigTab(World), new IntegrityTab(World)];
         if (openAtStart) Open();
     }
 

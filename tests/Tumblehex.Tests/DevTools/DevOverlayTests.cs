@@ -112,8 +112,33 @@ public sealed class DevOverlayTests
         Assert.Equal([("shown", ""), ("refused", "pacing")], decisions);
         Assert.Contains(overlay.Tabs.Single(t => t.Title == "Decisions").Lines(), l => l.EndsWith(" interstitial refused (pacing)", StringComparison.Ordinal));
 
+        var consent = overlay.Tabs.Single(t => t.Title == "Consent").Lines();
+        var integrity = overlay.Tabs.Single(t => t.Title == "Integrity").Lines();
+        Assert.Equal(["ads consent granted", "analytics consent granted · analytics allowed last run False", "reports answered 0"], consent.Take(3));
+        Assert.StartsWith("advertising id ", consent[3], StringComparison.Ordinal);
+        Assert.DoesNotContain("not yet", consent[3], StringComparison.Ordinal);
+        Assert.Equal("test passed True · blocker off · asking the server False", integrity[2]);
+        Assert.Equal(3, integrity.Count(l => l.StartsWith("link ", StringComparison.Ordinal) && l.EndsWith("passed on True", StringComparison.Ordinal)));
+
         var remote = overlay.Tabs.Single(t => t.Title == "Remote config").Lines();
         Assert.StartsWith("last fetch ", remote[0], StringComparison.Ordinal);
         Assert.Contains(remote, l => l.StartsWith("continue_per_round = 1 (", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_integrity_tab_names_the_VPN_interface_and_the_blocker_while_the_test_has_not_passed()
+    {
+        var network = new Tumblehex.TestHost.FakeNetworkInfo();
+        network.InterfaceNames[1] = "utun0";
+        using var host = new Host(seed: 3, network: network);
+        Boot.Configure(host.World, Settings(overlay: true));
+        host.World.Scenes.Load(0);
+        host.StepSeconds(3);
+
+        var integrity = Overlay(host).Tabs.Single(t => t.Title == "Integrity").Lines();
+
+        Assert.Equal(["interfaces lo, utun0", "VPN interfaces utun0"], integrity.Take(2));
+        Assert.StartsWith("test passed False · blocker on", integrity[2], StringComparison.Ordinal);
+        Assert.Contains(integrity, l => l.StartsWith("link AdNetworksManagerVpnInitializer: condition False", StringComparison.Ordinal));
     }
 }

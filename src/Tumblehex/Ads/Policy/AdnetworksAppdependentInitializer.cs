@@ -69,6 +69,7 @@ public sealed class AdnetworksAppdependentInitializer : AdnetworksInitializerBas
 
     private void _Init(bool GDPRConsent)
     {
+        _isInitializedAlready = true; // this link passes every request on; the flag only tells that it has
         if (SettingsToInit() is { } container)
         {
             Log("Init with " + container.name);

@@ -8,7 +8,7 @@ namespace Tumblehex.Ads.Policy;
 /// <see cref="isAutoInitOnConditions"/> it passes on when the condition holds without waiting for a request: that is
 /// how the first link starts the chain. Main thread only.
 /// </summary>
-public abstract class AdnetworksInitializerBase<T> : AdNetworkSelectorInitializerBase<T>, IAdnetworksInitializer
+public abstract class AdnetworksInitializerBase<T> : AdNetworkSelectorInitializerBase<T>, IAdnetworksInitializer, IInitializerLink
     where T : AdnetworksInitializerBase<T>
 {
     /// <summary>Pass on as soon as the condition holds, without waiting for a request.</summary>
@@ -27,6 +27,12 @@ public abstract class AdnetworksInitializerBase<T> : AdNetworkSelectorInitialize
 
     [NotCopied]
     protected bool _isInitializedAlready;
+
+    public bool isConditionsMet => _isConditionsMet;
+
+    public bool isInitializeReady => _isInitializeReady;
+
+    public bool isInitializedAlready => _isInitializedAlready;
 
     /// <summary>The creation step of the single instance: the next link is resolved and the scene's link switched on.</summary>
     protected override void OnSingletonCreated() => _CheckManagerToUse();
