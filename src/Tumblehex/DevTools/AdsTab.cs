@@ -6,8 +6,10 @@ using Tumblehex.Engine.Core;
 
 namespace Tumblehex.DevTools;
 
-/// <summary>The ads manager and its units: whether it is initialized and allowed, then one line per unit of the set
-/// in use (kind, name, id, status, shows and clicks this session and in total).</summary>
+/// <summary>The ads manager and its units: whether it is initialized and allowed, the pacing clocks (seconds, read
+/// only once pacing has started: reading them earlier would start it), the placement, the caps' last wipe, then one
+/// line per unit of the set in use (kind, name, id, status, shows and clicks this session and in total, its cap
+/// counter key and count).</summary>
 public sealed class AdsTab(World world) : IOverlayTab
 {
     public string Title => "Ads";
@@ -20,6 +22,13 @@ public sealed class AdsTab(World world) : IOverlayTab
         {
             $"initialized {manager.IsInitialized} · ads enabled {manager.AdsEnabled} · cap layer is Current {world.FindObjectOfType<AdNetworksManagerCap>()?.isMainAdsController ?? false}",
         };
+        lines.Add(AdsIntervals.isInitied
+            ? string.Create(CultureInfo.InvariantCulture,
+                $"pacing: {(IntervalsSetting.isShowedOnce ? "normal" : "first")} delay · {AdsIntervals.secondsAfterInit:0.0} s since start · {AdsIntervals.secondsAfterLastAds:0.0} s since the last full-screen close")
+            : "pacing: not started");
+        lines.Add("placement " + Placements.Get());
+        if (world.FindObjectOfType<AdNetworksManagerCap>() is { } cap)
+            lines.Add("caps last wipe " + cap.LastReset.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC");
         var set = manager.adUnitsCurrent;
         if (set is null)
         {
@@ -34,5 +43,5 @@ public sealed class AdsTab(World world) : IOverlayTab
     }
 
     private static string Unit(string kind, AdUnit unit) => string.Create(CultureInfo.InvariantCulture,
-        $"{kind} '{unit.name}' {unit.identifier} · {unit.loadStatus} · shown {unit.counterShow}/{unit.counterShowTotal} · clicks {unit.counterClick}/{unit.counterClickTotal}");
+        $"{kind} '{unit.name}' {unit.identifier} · {unit.loadStatus} · shown {unit.counterShow}/{unit.counterShowTotal} · clicks {unit.counterClick}/{unit.counterClickTotal} · {AdNetworksManagerCap.GetSaveIdentifier(unit.identifier)} {AdNetworksManagerCap.GetAdShowCounter(unit.identifier)}");
 }
