@@ -123,7 +123,7 @@ public sealed class DevOverlay : Component
     private void Refresh()
     {
         _nextRefresh = World.Clock.RealTime + RefreshSeconds;
-        _head!.Text = string.Join("  ", _tabs.Select((t, i) => i == _tab ? "[" + t.Title + "]" : t.Title)) + "   (F1 close · Tab/←/→)";
+        _head!.Text = string.Join("  ", _tabs.Select((t, i) => i == _tab ? "[" + t.Title + "]" : t.Title)) + "  · F1";
         var lines = _tabs[_tab].Lines();
         var shown = lines.Take(MaxLines).ToList();
         if (lines.Count > MaxLines) shown.Add($"… {lines.Count - MaxLines} more");

@@ -27,8 +27,9 @@ public sealed class IntegrityTab(World world) : IOverlayTab
             lines.Add("no VPN checker");
         }
 
+        lines.Add("initializer chain:");
         foreach (var link in world.FindObjectsOfType<IInitializerLink>())
-            lines.Add($"link {((Component)link).SceneObject.Name}: condition {link.isConditionsMet} · request waiting {link.isInitializeReady} · passed on {link.isInitializedAlready}");
+            lines.Add($"{((Component)link).SceneObject.Name}: condition {link.isConditionsMet} · asked {link.isInitializeReady} · passed on {link.isInitializedAlready}");
         return lines;
     }
 }

@@ -17,7 +17,7 @@ public sealed class RemoteConfigTab(World world) : IOverlayTab
         var lines = new List<string>
         {
             string.Create(CultureInfo.InvariantCulture,
-                $"last fetch {info.LastFetchStatus} · reason {info.LastFetchFailureReason} · at {Utc(info.FetchTime)} · throttled until {Utc(info.ThrottledEndTime)}"),
+                $"last fetch {info.LastFetchStatus}{(info.LastFetchStatus == LastFetchStatus.Failure ? " (" + info.LastFetchFailureReason + ")" : "")} · at {Utc(info.FetchTime)} · throttled until {Utc(info.ThrottledEndTime)}"),
         };
         foreach (string key in service.Keys.Order(StringComparer.Ordinal))
         {

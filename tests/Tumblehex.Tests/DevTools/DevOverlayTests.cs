@@ -120,10 +120,11 @@ public sealed class DevOverlayTests
         Assert.StartsWith("advertising id ", consent[3], StringComparison.Ordinal);
         Assert.DoesNotContain("not yet", consent[3], StringComparison.Ordinal);
         Assert.Equal("test passed True · blocker off · asking the server False", integrity[2]);
-        Assert.Equal(3, integrity.Count(l => l.StartsWith("link ", StringComparison.Ordinal) && l.EndsWith("passed on True", StringComparison.Ordinal)));
+        Assert.Equal(3, integrity.Count(l => l.Contains("Initializer: condition True", StringComparison.Ordinal) && l.EndsWith("passed on True", StringComparison.Ordinal)));
 
         var remote = overlay.Tabs.Single(t => t.Title == "Remote config").Lines();
-        Assert.StartsWith("last fetch ", remote[0], StringComparison.Ordinal);
+        // No remote document is set here, so the fetch fails and the defaults are in force.
+        Assert.StartsWith("last fetch Failure (Error) · at - · ", remote[0], StringComparison.Ordinal);
         Assert.Contains(remote, l => l.StartsWith("continue_per_round = 1 (", StringComparison.Ordinal));
     }
 
@@ -141,6 +142,6 @@ public sealed class DevOverlayTests
 
         Assert.Equal(["interfaces lo, utun0", "VPN interfaces utun0"], integrity.Take(2));
         Assert.StartsWith("test passed False · blocker on", integrity[2], StringComparison.Ordinal);
-        Assert.Contains(integrity, l => l.StartsWith("link AdNetworksManagerVpnInitializer: condition False", StringComparison.Ordinal));
+        Assert.Contains(integrity, l => l.StartsWith("AdNetworksManagerVpnInitializer: condition False", StringComparison.Ordinal));
     }
 }
