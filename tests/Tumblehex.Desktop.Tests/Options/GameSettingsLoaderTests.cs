@@ -78,6 +78,29 @@ public sealed class GameSettingsLoaderTests
     }
 
     [Theory]
+    [InlineData("true", true)]
+    [InlineData("False", false)]
+    public void Debug_Overlay_opens_the_developer_overlay_at_start(string value, bool open)
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddInMemoryCollection([new KeyValuePair<string, string?>("Debug:Overlay", value)])
+            .Build();
+
+        var loaded = GameSettingsLoader.Load(configuration, "data", out _);
+
+        Assert.Equal(open, loaded!.Value.Settings.Debug.Overlay);
+    }
+
+    [Fact]
+    public void A_Debug_Overlay_that_is_no_boolean_stops_the_start_naming_it()
+    {
+        var (loaded, error) = Load(("Debug:Overlay", "yes\r\n"));
+
+        Assert.False(loaded);
+        Assert.Contains("Debug:Overlay", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("Ads:Network:RewardEarned", "sometimes")]
     [InlineData("Ads:Network:ConsentDialogState", "Maybe")]
     [InlineData("Rewards:LocalValidUser", "yes")]
