@@ -49,6 +49,16 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
     /// <summary>Reports of this run that the server answered with a 2xx status (counted on the worker that completed each).</summary>
     public int reportsAnswered => Volatile.Read(ref _reportsAnswered);
 
+    /// <summary>How many ended report requests <see cref="recentRequests"/> keeps.</summary>
+    public const int RecentRequestsKept = 20;
+
+    [Engine.Core.NotCopied]
+    private readonly Queue<(double RealTime, string Address, int Status)> _recentRequests = new();
+
+    /// <summary>The last report requests that have ended, oldest first: seconds of real time since the world started,
+    /// the address without its query, and the HTTP status (0: no answer). Main thread.</summary>
+    public IReadOnlyCollection<(double RealTime, string Address, int Status)> recentRequests => _recentRequests;
+
     /// <summary>The game id put into every report: the custom one when set, else the app's package id.</summary>
     public string AppIdentifier
     {
@@ -195,6 +205,8 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
         Log("Send Request SENDED");
         yield return request;
+        _recentRequests.Enqueue((World.Clock.RealTime, requestUri.Split('?')[0], request.StatusCode));
+        if (_recentRequests.Count > RecentRequestsKept) _recentRequests.Dequeue();
         if (request.Error is { } error) World.Log.Warning("= Request Error: " + error);
         else Log("= Request responce: " + request.Text);
     }

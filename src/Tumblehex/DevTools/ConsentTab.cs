@@ -1,10 +1,12 @@
+using System.Globalization;
 using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
 
 namespace Tumblehex.DevTools;
 
 /// <summary>What consent allows and what the reporting services did with it: both answers (or "not yet"), the
-/// analytics answer of the last run, the reports the rewards server has answered, and the advertising id.</summary>
+/// analytics answer of the last run, the lengths of the analytics and reports queues, the reports the rewards server
+/// has answered, the advertising id, and the last report requests with their HTTP status, newest first.</summary>
 public sealed class ConsentTab(World world) : IOverlayTab
 {
     public string Title => "Consent";
@@ -23,8 +25,12 @@ public sealed class ConsentTab(World world) : IOverlayTab
             lines.Add("no consent component");
         }
 
-        lines.Add("reports answered " + (world.FindObjectOfType<NetworkStatsSender>()?.reportsAnswered ?? 0));
+        var reports = world.FindObjectOfType<NetworkStatsSender>();
+        lines.Add($"analytics queue {world.FindObjectOfType<FirebaseLogger>()?.queue.Count ?? 0} · reports queue {reports?.queue.Count ?? 0} · reports answered {reports?.reportsAnswered ?? 0}");
         lines.Add("advertising id " + (GAIDGetter.isGaidSet ? GAIDGetter.gaid ?? "(none)" : "not yet"));
+        lines.Add("last report requests:");
+        foreach (var (time, address, status) in (reports?.recentRequests ?? []).Reverse())
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{time,8:0.00} s  {(status == 0 ? "no answer" : status.ToString(CultureInfo.InvariantCulture))}  {address}"));
         return lines;
     }
 

@@ -116,9 +116,11 @@ public sealed class DevOverlayTests
 
         var consent = overlay.Tabs.Single(t => t.Title == "Consent").Lines();
         var integrity = overlay.Tabs.Single(t => t.Title == "Integrity").Lines();
-        Assert.Equal(["ads consent granted", "analytics consent granted · analytics allowed last run False", "reports answered 0"], consent.Take(3));
+        Assert.Equal(["ads consent granted", "analytics consent granted · analytics allowed last run False", "analytics queue 0 · reports queue 0 · reports answered 0"], consent.Take(3));
         Assert.StartsWith("advertising id ", consent[3], StringComparison.Ordinal);
         Assert.DoesNotContain("not yet", consent[3], StringComparison.Ordinal);
+        // No rewards server is set here: every report ends without an answer.
+        Assert.Matches(@"^ +[0-9]+\.[0-9]{2} s  no answer  games/", consent[5]);
         Assert.Equal("test passed True · blocker off · asking the server False", integrity[2]);
         Assert.Equal(3, integrity.Count(l => l.Contains("Initializer: condition True", StringComparison.Ordinal) && l.EndsWith("passed on True", StringComparison.Ordinal)));
 
