@@ -37,9 +37,21 @@ public sealed class AdsTab(World world) : IOverlayTab
         }
 
         foreach (var unit in set.bannerUnits.All) lines.Add(Unit("banner", unit));
-        foreach (var unit in set.interstitialUnits.All) lines.Add(Unit("interstitial", unit));
+        foreach (var unit in set.interstitialUnits.All)
+        {
+            lines.Add(Unit("interstitial", unit));
+            lines.Add("  " + Pacing(unit.intervals.GetCurrentRule().DelayPeek));
+        }
         foreach (var unit in set.rewardedVideoUnits.All) lines.Add(Unit("rewarded", unit));
         return lines;
+    }
+
+    // Reads the pacing clocks only once they run: reading them earlier would start them.
+    private static string Pacing(float? delay)
+    {
+        if (delay is not { } d) return "pacing: no show asked for yet";
+        bool allowed = AdsIntervals.isInitied && AdsIntervals.secondsAfterLastAds >= d && AdsIntervals.secondsAfterInit >= d;
+        return string.Create(CultureInfo.InvariantCulture, $"pacing: delay {d:0.##} s · allowed now {allowed}");
     }
 
     private static string Unit(string kind, AdUnit unit) => string.Create(CultureInfo.InvariantCulture,

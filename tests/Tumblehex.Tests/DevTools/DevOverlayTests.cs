@@ -106,6 +106,7 @@ public sealed class DevOverlayTests
         Assert.Contains(ads, l => l.StartsWith("initialized True · ads enabled True · cap layer is Current True", StringComparison.Ordinal));
         Assert.Contains(ads, l => l.StartsWith("interstitial '' int · ", StringComparison.Ordinal) && l.EndsWith("shown 1/1 · clicks 0/0 · cnt_intn 1", StringComparison.Ordinal));
         Assert.Contains(ads, l => l.StartsWith("pacing: normal delay · ", StringComparison.Ordinal));
+        Assert.Contains(ads, l => l.StartsWith("  pacing: delay 60 s · allowed now ", StringComparison.Ordinal));
         Assert.Contains("placement ", ads[2], StringComparison.Ordinal);
         Assert.Contains(ads, l => l.StartsWith("rewarded '' rew · ", StringComparison.Ordinal));
         Assert.Contains(ads[0], overlay.ShownText, StringComparison.Ordinal);

@@ -36,6 +36,10 @@ public sealed class IntervalsSetting
         isInited = true;
     }
 
+    /// <summary>The delay in force as <see cref="DelayCurrent"/> gives it, without its log lines and without making the
+    /// rule; null while the rule has not been made (no show was asked for yet). For the developer tools.</summary>
+    public float? DelayPeek => !isInited ? null : isShowedOnce || _intervalFirst!.Delay < 0f ? _intervalNormal!.Delay : _intervalFirst!.Delay;
+
     /// <summary>The delay in force: the normal one once an interstitial was shown this run or without a first delay.</summary>
     public float DelayCurrent
     {
