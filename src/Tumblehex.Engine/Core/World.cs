@@ -144,13 +144,13 @@ public sealed partial class World : IDisposable
         Broadcast(static (c, v) => c.OnAppPause(v), paused, "pause");
     }
 
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Task> _background = new();
+    private readonly PendingTasks _background = new();
 
     /// <summary>
     /// Registers work running on other threads (a fetch and its continuation) that should finish before the app
     /// ends; <see cref="Shutdown"/> gives it up to <see cref="WorldOptions.BackgroundGrace"/>. Any thread.
     /// </summary>
-    public void TrackBackgroundWork(Task work) => _background.Enqueue(work);
+    public void TrackBackgroundWork(Task work) => _background.Add(work);
 
     /// <summary>The app is ending: quit hooks run, background work gets its grace time, the preferences are flushed.</summary>
     public void Shutdown()
@@ -167,24 +167,7 @@ public sealed partial class World : IDisposable
     /// that is waited for too. Hosts that step frames faster than real time call it between frames, with
     /// <see cref="HttpService.WaitUntilIdle"/>.
     /// </summary>
-    public bool WaitForBackgroundWork(TimeSpan limit)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
-        {
-            var running = Array.FindAll(_background.ToArray(), static t => !t.IsCompleted);
-            if (running.Length == 0) return true;
-            var left = limit - waited.Elapsed;
-            try
-            {
-                if (left <= TimeSpan.Zero || !Task.WaitAll(running, left)) return false;
-            }
-            catch (AggregateException)
-            {
-                // A failed task has ended all the same; its failure is its owner's to report.
-            }
-        }
-    }
+    public bool WaitForBackgroundWork(TimeSpan limit) => _background.WaitAll(limit);
 
     /// <summary>
     /// Destroys every object at once (with their hooks), lets a running preferences write finish (unsaved values are

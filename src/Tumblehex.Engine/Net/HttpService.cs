@@ -1,3 +1,4 @@
+using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Logging;
 
 namespace Tumblehex.Engine.Net;
@@ -12,7 +13,7 @@ public sealed class HttpService : IDisposable
 {
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> _inFlight = new();
+    private readonly PendingTasks _inFlight = new();
     private readonly DebugLog _log;
     private readonly TimeProvider _time;
     private readonly TimeSpan _timeout;
@@ -59,9 +60,7 @@ public sealed class HttpService : IDisposable
         // The time-out starts here, on the calling thread, so it counts from the request whenever the worker starts.
         var timeout = new CancellationTokenSource(_timeout, _time);
         var exchange = Task.Run(() => RunAsync(request, message, timeout, token), CancellationToken.None);
-        _inFlight.TryAdd(exchange, 0);
-        exchange.ContinueWith(done => _inFlight.TryRemove(done, out _), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _inFlight.Add(exchange);
         return request;
     }
 
@@ -70,18 +69,7 @@ public sealed class HttpService : IDisposable
     /// they all are. For hosts that step frames faster than real time (headless runs, tests): waiting between frames
     /// makes the frame in which an answer is seen independent of the machine's speed.
     /// </summary>
-    public bool WaitUntilIdle(TimeSpan limit)
-    {
-        var pending = _inFlight.Keys.ToArray();
-        try
-        {
-            return pending.Length == 0 || Task.WaitAll(pending, limit);
-        }
-        catch (AggregateException)
-        {
-            return true; // an exchange ends in its request, never in a fault; a fault still means it is over
-        }
-    }
+    public bool WaitUntilIdle(TimeSpan limit) => _inFlight.WaitAll(limit);
 
     /// <summary>Cancels every request in flight (each ends with a cancellation error) and releases the client.</summary>
     public void Dispose()

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Tumblehex.Engine.Core;
+
+/// <summary>
+/// Work running on other threads that a host may have to wait for. Each task leaves the set as it ends, so the set
+/// holds only what still runs and a wait costs nothing while it is empty (headless hosts wait between every two
+/// frames). Any thread.
+/// </summary>
+internal sealed class PendingTasks
+{
+    private readonly ConcurrentDictionary<Task, byte> _running = new();
+
+    public void Add(Task task)
+    {
+        _running.TryAdd(task, 0);
+        // Runs at once when the task has already ended, so nothing ended stays in the set.
+        task.ContinueWith(done => _running.TryRemove(done, out _), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Blocks until none runs, those added meanwhile included (work may start more work), or <paramref name="limit"/>
+    /// (real time) has passed; answers whether none runs. A task that failed has ended all the same.
+    /// </summary>
+    public bool WaitAll(TimeSpan limit)
+    {
+        if (_running.IsEmpty) return true;
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var running = Array.FindAll(_running.Keys.ToArray(), static t => !t.IsCompleted);
+            if (running.Length == 0) return true;
+            var left = limit - waited.Elapsed;
+            try
+            {
+                if (left <= TimeSpan.Zero || !Task.WaitAll(running, left)) return false;
+            }
+            catch (AggregateException)
+            {
+                // Ended with a failure: its owner reports it.
+            }
+        }
+    }
+}
