@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Storage;
 
 namespace Tumblehex.Platform.Desktop;
 
@@ -23,9 +24,7 @@ public sealed class JsonLinesAnalytics(string? dataDirectory, TimeProvider time,
         byte[] line = Line(name, parameters, time.GetUtcNow());
         try
         {
-            // One write of the whole line, so a reader never sees half an event from this process.
-            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(line);
+            LineAppender.Append(_path, line);
             _isFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Storage;
 
 namespace Tumblehex.Platform.Desktop;
 
@@ -20,45 +21,21 @@ internal sealed class RewardsRequestLog(string dataDirectory, TimeProvider time,
     private readonly Lock _gate = new();
     private bool _hasWarned;
 
-    /// <summary>Bounds the tries to get the file while another game on the folder writes a line (microseconds each).</summary>
-    private const int MaxAttempts = 1000;
-
     public void Record(RewardsRequestHead request)
     {
         byte[] line = Line(request, time.GetUtcNow());
         lock (_gate)
         {
-            var wait = default(SpinWait);
-            for (int attempt = 1; ; attempt++)
+            try
             {
-                try
-                {
-                    Append(line);
-                    return;
-                }
-                catch (IOException) when (attempt < MaxAttempts)
-                {
-                    wait.SpinOnce();
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    if (!_hasWarned) log.Warning($"Local rewards server: a request could not be recorded in '{_path}' ({e.Message}); requests of this run go unrecorded when a write fails.");
-                    _hasWarned = true;
-                    return;
-                }
+                LineAppender.Append(_path, line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_hasWarned) log.Warning($"Local rewards server: a request could not be recorded in '{_path}' ({e.Message}); requests of this run go unrecorded when a write fails.");
+                _hasWarned = true;
             }
         }
-    }
-
-    /// <summary>
-    /// Appends under an exclusive hold of the file: opening for append only moves to the end once, so without it two
-    /// writers that opened at the same end would write over each other's line.
-    /// </summary>
-    private void Append(byte[] line)
-    {
-        using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.None);
-        stream.Write(line);
-        stream.Flush();
     }
 
     internal static byte[] Line(RewardsRequestHead request, DateTimeOffset utc)
