@@ -32,6 +32,7 @@ internal static class SoakRunner
         var measurer = RaylibTextMeasurer.FromFontFile(log);
         var stats = new SoakStats();
         var clock = Stopwatch.StartNew();
+        log.UseTimeSource(() => clock.Elapsed.TotalSeconds);
         log.Info($"Soak: {games} autoplayed games, seeds {firstSeed} to {firstSeed + (long)games - 1}.");
         for (int i = 0; i < games && !control.Interrupted; i++)
         {

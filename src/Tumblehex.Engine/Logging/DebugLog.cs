@@ -12,6 +12,7 @@ public sealed class DebugLog
     private readonly List<ILogSink> _sinks = [];
     private List<LogEntry>? _captured;
     private Clock? _clock;
+    private Func<double>? _timeSource;
 
     /// <summary>Adds a sink that receives every later line.</summary>
     public void AddSink(ILogSink sink)
@@ -48,6 +49,12 @@ public sealed class DebugLog
     // time of about the frame it was written in, which is what a reader of the log needs.
     internal void UseClock(Clock clock) => _clock = clock;
 
+    /// <summary>
+    /// Seconds of real time for the lines written while no world's clock is attached (a host that runs many worlds,
+    /// each with a log of its own, times its own lines with it). Called on any thread; must not block.
+    /// </summary>
+    public void UseTimeSource(Func<double> realSeconds) => _timeSource = realSeconds;
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -57,7 +64,8 @@ public sealed class DebugLog
     public void Write(LogLevel level, string message)
     {
         var clock = _clock;
-        var entry = new LogEntry(level, message, clock?.FrameCount ?? 0, clock?.RealTime ?? 0);
+        double time = clock?.RealTime ?? _timeSource?.Invoke() ?? 0;
+        var entry = new LogEntry(level, message, clock?.FrameCount ?? 0, time);
         lock (_gate)
         {
             _captured?.Add(entry);

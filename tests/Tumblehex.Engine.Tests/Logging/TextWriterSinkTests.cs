@@ -70,4 +70,24 @@ public sealed class TextWriterSinkTests
         Assert.Equal(4L, after.Frame);
         Assert.Equal(0.25 + 3 / 60.0, after.RealTime, 5);
     }
+
+    [Fact]
+    public void A_log_no_world_times_takes_the_time_of_its_own_source_and_a_world_clock_goes_before_it()
+    {
+        var log = new DebugLog();
+        log.StartCapture();
+        double seconds = 7.25;
+        log.UseTimeSource(() => seconds);
+        log.Info("host line");
+        seconds = 8.5;
+        log.Info("later host line");
+
+        Assert.Equal([7.25, 8.5], log.Captured.Select(e => e.RealTime));
+
+        using var host = new TestHost.TestHost();
+        host.Log.UseTimeSource(() => 1000);
+        host.World.Step(0.5f);
+        host.Log.Info("world line");
+        Assert.Equal(0.5, host.Log.Captured[^1].RealTime, 5);
+    }
 }
