@@ -31,7 +31,7 @@ public sealed class ConsentTab(World world) : IOverlayTab
         lines.Add("advertising id " + (GAIDGetter.isGaidSet ? GAIDGetter.gaid ?? "(none)" : "not yet"));
         lines.Add("last report requests:");
         foreach (var (time, address, status) in (reports?.recentRequests ?? []).Reverse())
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{time,8:0.00} s  {(status == 0 ? "no answer" : status.ToString(CultureInfo.InvariantCulture))}  {address}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"  {time:0.00} s · {(status == 0 ? "no answer" : status.ToString(CultureInfo.InvariantCulture))} · {address}"));
         return lines;
     }
 

@@ -113,7 +113,7 @@ public sealed class DevOverlay : Component
         var layer = UiKit.ScreenLayer(World, "DevOverlay", LayerOrder, SceneObject);
         _layer = layer.SceneObject;
         var panel = UiKit.Rect(_layer, "Panel", UiKit.Center, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
-        UiKit.Image(panel, new Color(0.02f, 0.03f, 0.05f, 0.82f), new Sprite("dev-overlay", ShapeKind.RoundedRectangle, 0.02f));
+        UiKit.Image(panel, new Color(0.02f, 0.03f, 0.05f, 0.9f), new Sprite("dev-overlay", ShapeKind.RoundedRectangle, 0.02f));
         _head = Text(panel, "Tabs", HeadFontSize, Palette.Accent);
         _hint = Text(panel, "Keys", FontSize, Palette.TextDim);
         _body = Text(panel, "Lines", FontSize, Palette.Text);

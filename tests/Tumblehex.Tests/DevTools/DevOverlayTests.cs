@@ -121,7 +121,7 @@ public sealed class DevOverlayTests
 
         var decisions = overlay.Decisions.Decisions.Where(d => d.Kind == "interstitial").Select(d => (d.Outcome, d.Reason)).ToList();
         Assert.Equal([("shown", ""), ("refused", "pacing")], decisions);
-        Assert.Contains(overlay.Tabs.Single(t => t.Title == "Decisions").Lines(), l => l.EndsWith(" interstitial refused (pacing)", StringComparison.Ordinal));
+        Assert.Contains(overlay.Tabs.Single(t => t.Title == "Decisions").Lines(), l => l.EndsWith(" s · interstitial · refused (pacing)", StringComparison.Ordinal));
 
         var consent = overlay.Tabs.Single(t => t.Title == "Consent").Lines();
         var integrity = overlay.Tabs.Single(t => t.Title == "Integrity").Lines();
@@ -134,7 +134,7 @@ public sealed class DevOverlayTests
         Assert.StartsWith("advertising id ", consent[4], StringComparison.Ordinal);
         Assert.DoesNotContain("not yet", consent[4], StringComparison.Ordinal);
         // No rewards server is set here: every report ends without an answer.
-        Assert.Matches(@"^ +[0-9]+\.[0-9]{2} s  no answer  games/", consent[6]);
+        Assert.Matches(@"^  [0-9]+\.[0-9]{2} s · no answer · games/", consent[6]);
         Assert.Equal("test passed True · blocker off · asking the server False", integrity[2]);
         Assert.Equal(3, integrity.Count(l => l.Contains("Initializer: condition True", StringComparison.Ordinal) && l.EndsWith("passed on True", StringComparison.Ordinal)));
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblehex.DevTools;
 using Tumblehex.Platform;
 using Tumblehex.RemoteConfig;
@@ -37,6 +38,19 @@ public sealed class RemoteConfigTabTests : IDisposable
         Assert.Equal(3f, _controller.GetValue("inter_delay", 3f));
         _controller.GetValue("max_placement", "x");
 
+        // The panel reads the same under a locale that writes one and a half as 1,5.
+        var culture = CultureInfo.CurrentCulture;
+        IReadOnlyList<string> lines;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            lines = Lines();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
         Assert.Equal(
         [
             "fetched this run False",
@@ -47,7 +61,7 @@ public sealed class RemoteConfigTabTests : IDisposable
             "inter_delay = 60.5 (reader's default)",
             "max_placement = mid (remote)",
             "scene_key = 7 (registered)",
-        ], Lines());
+        ], lines);
     }
 
     [Theory]
