@@ -34,6 +34,9 @@ public sealed class DevOverlay : Component
     private const float HeadFontSize = 18f;
     private const float FontSize = 13f;
 
+    // Layout units between the key hint and the tab's lines.
+    private const float HintGap = 4f;
+
     // The tab strip may take two lines at the head's size before it is cut.
     private const int HeadMaxLines = 2;
 
@@ -147,8 +150,8 @@ public sealed class DevOverlay : Component
         _nextRefresh = World.Clock.RealTime + RefreshSeconds;
         string strip = string.Join("  ", _tabs.Select((t, i) => i == _tab ? "[" + t.Title + "]" : t.Title));
         float top = Place(_head!, [strip], HeadMaxLines, Margin);
-        top = Place(_hint!, [KeyHint], 1, top);
-        Place(_body!, _tabs[_tab].Lines(), (int)((PanelHeight - Margin - top - 4f) / (FontSize * LineSpacing)), top + 4f);
+        top = Place(_hint!, [KeyHint], 1, top) + HintGap;
+        Place(_body!, _tabs[_tab].Lines(), (int)((PanelHeight - Margin - top) / (FontSize * LineSpacing)), top);
     }
 
     // Shows the fitted lines with their top edge at `top` (layout units below the panel's top); returns their bottom.
