@@ -107,13 +107,13 @@ public sealed class DevOverlayTests
 
         var ads = overlay.Tabs.Single(t => t.Title == "Ads").Lines().ToList();
         Assert.Contains(ads, l => l.StartsWith("initialized True · ads enabled True · cap layer is Current True", StringComparison.Ordinal));
-        Assert.Contains(ads, l => l.StartsWith("interstitial '' int · ", StringComparison.Ordinal) && l.EndsWith("shown 1/1 · clicks 0/0 · cnt_intn 1", StringComparison.Ordinal));
+        Assert.Contains(ads, l => l.StartsWith("interstitial int · ", StringComparison.Ordinal) && l.EndsWith("shown 1/1 · clicks 0/0 · cnt_intn 1 / cap 999999", StringComparison.Ordinal));
         Assert.Contains(ads, l => l.StartsWith("pacing: normal delay · ", StringComparison.Ordinal));
         Assert.Contains(ads, l => l.StartsWith("  pacing: delay 60 s · allowed now ", StringComparison.Ordinal));
         Assert.Contains("placement ", ads[2], StringComparison.Ordinal);
-        Assert.Contains(ads, l => l.StartsWith("rewarded '' rew · ", StringComparison.Ordinal));
+        Assert.Contains(ads, l => l.StartsWith("rewarded rew · ", StringComparison.Ordinal));
         // Under each unit its latest events, oldest first: the interstitial was shown once and closed.
-        string events = ads[ads.FindIndex(l => l.StartsWith("interstitial '' int", StringComparison.Ordinal)) + 1];
+        string events = ads[ads.FindIndex(l => l.StartsWith("interstitial int · ", StringComparison.Ordinal)) + 1];
         Assert.Matches(@"^  ([0-9]+\.[0-9]{2} s [a-z ]+ · ){0,3}[0-9]+\.[0-9]{2} s [a-z ]+$", events);
         Assert.Contains(" s shown · ", events, StringComparison.Ordinal);
         Assert.Contains(" s closed", events, StringComparison.Ordinal);
