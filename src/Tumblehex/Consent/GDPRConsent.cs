@@ -75,6 +75,12 @@ public class GDPRConsent : Component
 
     public bool _isConsentAnalytics { get; private set; }
 
+    /// <summary>When the latest ads answer arrived, seconds of real time since the run started; null before any.</summary>
+    public double? consentAdsTime { get; private set; }
+
+    /// <summary>When the latest analytics answer arrived, seconds of real time since the run started; null before any.</summary>
+    public double? consentAnalyticsTime { get; private set; }
+
     /// <summary>The analytics answer of an earlier run, as far as the preferences say; false when unset.</summary>
     public bool isAnalyticsEnabledLastTime => World.Preferences.GetInt(KEY_ANALYTICS_ENABLED_LAST_TIME, 0) == 1;
 
@@ -207,6 +213,7 @@ public class GDPRConsent : Component
         Log("###GDPRConsent: submitUserConsentAds called with value:" + value);
         _isConsentAdsSet = true;
         _isConsentAds = IsYes(value);
+        consentAdsTime = World.Clock.RealTime;
         Log("###GDPRConsent: INVOKE onAdsConsent");
         foreach (var listener in onAdsConsent.ToArray()) listener(_isConsentAds);
         OnAdsConsent?.Invoke(_isConsentAds);
@@ -217,6 +224,7 @@ public class GDPRConsent : Component
         Log("###GDPRConsent: submitUserConsentAnalytics called with value:" + value);
         _isConsentAnalyticsSet = true;
         _isConsentAnalytics = IsYes(value);
+        consentAnalyticsTime = World.Clock.RealTime;
         foreach (var listener in onAnalyticsConsent.ToArray()) listener(_isConsentAnalytics);
         OnAnalyticsConsent?.Invoke(_isConsentAnalytics);
         SetUsageStatistics(_isConsentAnalytics);

@@ -37,6 +37,8 @@ public sealed class AdDecisionLog : ILogSink
         ("RewardedVideo not loaded", "refused", "not loaded"),
         ("Trying to show but not loaded and non loading - Load.", "refused", "not loaded"),
         ("No identifier. Skip.", "refused", "no unit id"),
+        // The unit tells its status first; one already on screen then gives the request up.
+        ("Show showing ", "refused", "already showing"),
         ("not showed!", "refused", "the unit gave up"),
     ];
 

@@ -9,7 +9,7 @@ namespace Tumblehex.DevTools;
 /// <summary>The ads manager and its units: whether it is initialized and allowed, the pacing clocks (seconds, read
 /// only once pacing has started: reading them earlier would start it), the placement, the caps' last wipe, then one
 /// line per unit of the set in use (kind, name, id, status, shows and clicks this session and in total, its cap
-/// counter key and count).</summary>
+/// counter key, count and the cap in force) followed by its latest events with their times (real seconds of the run).</summary>
 public sealed class AdsTab(World world) : IOverlayTab
 {
     public string Title => "Ads";
@@ -36,13 +36,13 @@ public sealed class AdsTab(World world) : IOverlayTab
             return lines;
         }
 
-        foreach (var unit in set.bannerUnits.All) lines.Add(Unit("banner", unit));
+        foreach (var unit in set.bannerUnits.All) AddUnit(lines, "banner", unit);
         foreach (var unit in set.interstitialUnits.All)
         {
-            lines.Add(Unit("interstitial", unit));
+            AddUnit(lines, "interstitial", unit);
             lines.Add("  " + Pacing(unit.intervals.GetCurrentRule().DelayPeek));
         }
-        foreach (var unit in set.rewardedVideoUnits.All) lines.Add(Unit("rewarded", unit));
+        foreach (var unit in set.rewardedVideoUnits.All) AddUnit(lines, "rewarded", unit);
         return lines;
     }
 
@@ -54,6 +54,12 @@ public sealed class AdsTab(World world) : IOverlayTab
         return string.Create(CultureInfo.InvariantCulture, $"pacing: delay {d:0.##} s · allowed now {allowed}");
     }
 
-    private static string Unit(string kind, AdUnit unit) => string.Create(CultureInfo.InvariantCulture,
-        $"{kind} '{unit.name}' {unit.identifier} · {unit.loadStatus} · shown {unit.counterShow}/{unit.counterShowTotal} · clicks {unit.counterClick}/{unit.counterClickTotal} · {AdNetworksManagerCap.GetSaveIdentifier(unit.identifier)} {AdNetworksManagerCap.GetAdShowCounter(unit.identifier)}");
+    private static void AddUnit(List<string> lines, string kind, AdUnit unit)
+    {
+        lines.Add(string.Create(CultureInfo.InvariantCulture,
+            $"{kind}{(unit.name.Length > 0 ? " '" + unit.name + "'" : "")} {unit.identifier} · {unit.loadStatus} · shown {unit.counterShow}/{unit.counterShowTotal} · clicks {unit.counterClick}/{unit.counterClickTotal} · {AdNetworksManagerCap.GetSaveIdentifier(unit.identifier)} {AdNetworksManagerCap.GetAdShowCounter(unit.identifier)} / cap {AdNetworksManagerCap.GetCapCount(unit.identifier)}"));
+        lines.Add(unit.lastEvents.Count == 0
+            ? "  no events yet"
+            : "  " + string.Join(" · ", unit.lastEvents.Select(static e => string.Create(CultureInfo.InvariantCulture, $"{e.RealTime:0.00} s {e.What}"))));
+    }
 }

@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Tumblehex.DevTools;
 
-/// <summary>The last ad requests, newest first: when (real seconds of the run), which kind, the outcome and why.</summary>
+/// <summary>The last ad requests, newest first: when (real seconds of the run), which kind, the outcome and why. The
+/// fields are set apart by separators, not padded into columns: the panel's font is proportional.</summary>
 public sealed class DecisionsTab(AdDecisionLog decisions) : IOverlayTab
 {
     public string Title => "Decisions";
@@ -12,6 +13,6 @@ public sealed class DecisionsTab(AdDecisionLog decisions) : IOverlayTab
         var all = decisions.Decisions;
         if (all.Count == 0) return ["no ad request yet (they are read from the ads log lines: Logging:Ads)"];
         return [.. all.Reverse().Select(static d => string.Create(CultureInfo.InvariantCulture,
-            $"{d.RealTime,8:0.00} s  {d.Kind,-12} {d.Outcome}{(d.Reason.Length > 0 ? " (" + d.Reason + ")" : "")}"))];
+            $"{d.RealTime:0.00} s · {d.Kind} · {d.Outcome}{(d.Reason.Length > 0 ? " (" + d.Reason + ")" : "")}"))];
     }
 }

@@ -32,10 +32,17 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
     [Engine.Core.NotCopied]
     private Queue<Action?>? _waitInitTasks;
 
+    // Keys read while the service did not know them, with the first default a reader passed. Main thread.
+    private readonly Dictionary<string, object?> _readersDefaults = new(StringComparer.Ordinal);
+
     // Set once on the worker thread that completes the fetch; polled on the main thread.
     private volatile bool _isUpdated;
 
     public bool isUpdated => _isUpdated;
+
+    /// <summary>Keys read with <see cref="GetValue{T}"/> while the service did not know them, each with the default
+    /// its reader passed the first time. For looking at only. Main thread.</summary>
+    public IReadOnlyDictionary<string, object?> readersDefaults => _readersDefaults;
 
     /// <summary>Raised once, on the main thread, after the first successful fetch; no replay for late subscribers.</summary>
     public event Action? onUpdated;
@@ -68,7 +75,12 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
     public T GetValue<T>(string key, T defValue)
     {
         Log("### getvalue " + key);
-        if (!Contains(Service.Keys, key)) return defValue;
+        if (!Contains(Service.Keys, key))
+        {
+            if (!_readersDefaults.ContainsKey(key)) _readersDefaults.Add(key, defValue);
+            return defValue;
+        }
+
         var value = Service.GetValue(key);
         object result = typeof(T) switch
         {

@@ -55,6 +55,29 @@ public sealed class GDPRConsentTests : IDisposable
     }
 
     [Fact]
+    public void Each_answer_keeps_the_real_time_of_the_frame_its_latest_message_arrived_in()
+    {
+        var component = _world.AddConsent();
+        Host.StepSeconds(0.37);
+        Assert.Equal((null, null), (component.consentAdsTime, component.consentAnalyticsTime));
+        string name = component.SceneObject.Name;
+
+        Host.World.Messages.Post(name, "submitUserConsentAnalytics", "false");
+        Host.Step();
+        Assert.Equal((null, Host.World.Clock.RealTime), (component.consentAdsTime, component.consentAnalyticsTime));
+        Host.StepSeconds(2.5);
+        _world.AnswerConsent("true", "true");
+        double bothAt = Host.World.Clock.RealTime;
+        Host.World.Messages.Post(name, "submitUserConsentAds", "false");
+        Host.Step();
+        double adsAgainAt = Host.World.Clock.RealTime;
+        Host.StepSeconds(1);
+
+        Assert.Equal((adsAgainAt, bothAt), (component.consentAdsTime, component.consentAnalyticsTime));
+        Assert.True(bothAt > 2.5);
+    }
+
+    [Fact]
     public void The_first_request_goes_out_after_a_tenth_of_a_second_with_the_unique_object_name()
     {
         var component = _world.AddConsent(c => c.publisherID = "pub-1234567890123456");

@@ -25,6 +25,8 @@ public sealed class AdDecisionLogTests
     [InlineData("rewarded", "refused", "not loaded", "### [ADS]: Show RewardedVideo...", "### [ADS]: RewardedVideo not loaded")]
     [InlineData("rewarded", "refused", "cap", "### [ADS]: Show RewardedVideo...", "###ADSCOUNTER Can't show rewarded r5c cuz cap 20")]
     [InlineData("banner", "shown", "waited for initialization", "### [ADS]: Show Banner (s)  tumblehex 1,5", "### [ADS]: Waiting for init", "### [ADS]: banner : Status changed: showing")]
+    [InlineData("banner", "refused", "already showing", "### [ADS]: Show Banner (s)  tumblehex 1,5", "### [ADS]: banner : Show showing  49.14450454711914", "### [ADS]: banner : not showed!")]
+    [InlineData("banner", "refused", "the unit gave up", "### [ADS]: Show Banner (s)  tumblehex 1,5", "### [ADS]: banner : Show failed  49.1", "### [ADS]: banner : not showed!")]
     [InlineData("rewarded", "pending", "", "### [ADS]: Show RewardedVideo...", "### [ADS]: rewarded : Show with spinner...")]
     public void Each_request_ends_with_the_outcome_and_reason_its_lines_give(string kind, string outcome, string reason, params string[] lines)
     {

@@ -1,6 +1,9 @@
+using System.Globalization;
 using Tumblehex.DevTools;
 using Tumblehex.Engine.Input;
+using Tumblehex.Engine.UI;
 using Tumblehex.Game;
+using Tumblehex.RemoteConfig;
 using Tumblehex.Scenes;
 using Tumblehex.Tests.Platform.Desktop;
 using Host = Tumblehex.TestHost.TestHost;
@@ -102,33 +105,73 @@ public sealed class DevOverlayTests
         host.StepUntil(() => BrickManager.instance is { gamesStarted: >= 3 }, "the third game started", maxFrames: Frames);
         host.Step(31); // past the next redraw
 
-        var ads = overlay.Tabs.Single(t => t.Title == "Ads").Lines();
+        var ads = overlay.Tabs.Single(t => t.Title == "Ads").Lines().ToList();
         Assert.Contains(ads, l => l.StartsWith("initialized True · ads enabled True · cap layer is Current True", StringComparison.Ordinal));
-        Assert.Contains(ads, l => l.StartsWith("interstitial '' int · ", StringComparison.Ordinal) && l.EndsWith("shown 1/1 · clicks 0/0 · cnt_intn 1", StringComparison.Ordinal));
+        Assert.Contains(ads, l => l.StartsWith("interstitial int · ", StringComparison.Ordinal) && l.EndsWith("shown 1/1 · clicks 0/0 · cnt_intn 1 / cap 999999", StringComparison.Ordinal));
         Assert.Contains(ads, l => l.StartsWith("pacing: normal delay · ", StringComparison.Ordinal));
         Assert.Contains(ads, l => l.StartsWith("  pacing: delay 60 s · allowed now ", StringComparison.Ordinal));
         Assert.Contains("placement ", ads[2], StringComparison.Ordinal);
-        Assert.Contains(ads, l => l.StartsWith("rewarded '' rew · ", StringComparison.Ordinal));
+        Assert.Contains(ads, l => l.StartsWith("rewarded rew · ", StringComparison.Ordinal));
+        // Under each unit its latest events, oldest first: the interstitial was shown once and closed.
+        string events = ads[ads.FindIndex(l => l.StartsWith("interstitial int · ", StringComparison.Ordinal)) + 1];
+        Assert.Matches(@"^  ([0-9]+\.[0-9]{2} s [a-z ]+ · ){0,3}[0-9]+\.[0-9]{2} s [a-z ]+$", events);
+        Assert.Contains(" s shown · ", events, StringComparison.Ordinal);
+        Assert.Contains(" s closed", events, StringComparison.Ordinal);
         Assert.Contains(ads[0], overlay.ShownText, StringComparison.Ordinal);
 
         var decisions = overlay.Decisions.Decisions.Where(d => d.Kind == "interstitial").Select(d => (d.Outcome, d.Reason)).ToList();
         Assert.Equal([("shown", ""), ("refused", "pacing")], decisions);
-        Assert.Contains(overlay.Tabs.Single(t => t.Title == "Decisions").Lines(), l => l.EndsWith(" interstitial refused (pacing)", StringComparison.Ordinal));
+        Assert.Contains(overlay.Tabs.Single(t => t.Title == "Decisions").Lines(), l => l.EndsWith(" s · interstitial · refused (pacing)", StringComparison.Ordinal));
 
         var consent = overlay.Tabs.Single(t => t.Title == "Consent").Lines();
         var integrity = overlay.Tabs.Single(t => t.Title == "Integrity").Lines();
-        Assert.Equal(["ads consent granted", "analytics consent granted · analytics allowed last run False", "analytics queue 0 · reports queue 0 · reports answered 0"], consent.Take(3));
-        Assert.StartsWith("advertising id ", consent[3], StringComparison.Ordinal);
-        Assert.DoesNotContain("not yet", consent[3], StringComparison.Ordinal);
+        var answered = host.World.FindObjectOfType<Tumblehex.Consent.GDPRConsent>()!;
+        Assert.Equal([
+            string.Create(CultureInfo.InvariantCulture, $"ads consent granted at {answered.consentAdsTime:0.00} s"),
+            string.Create(CultureInfo.InvariantCulture, $"analytics consent granted at {answered.consentAnalyticsTime:0.00} s"),
+            "analytics allowed last run False",
+            "analytics queue 0 · reports queue 0 · reports answered 0"], consent.Take(4));
+        Assert.StartsWith("advertising id ", consent[4], StringComparison.Ordinal);
+        Assert.DoesNotContain("not yet", consent[4], StringComparison.Ordinal);
         // No rewards server is set here: every report ends without an answer.
-        Assert.Matches(@"^ +[0-9]+\.[0-9]{2} s  no answer  games/", consent[5]);
+        Assert.Matches(@"^  [0-9]+\.[0-9]{2} s · no answer · games/", consent[6]);
         Assert.Equal("test passed True · blocker off · asking the server False", integrity[2]);
         Assert.Equal(3, integrity.Count(l => l.Contains("Initializer: condition True", StringComparison.Ordinal) && l.EndsWith("passed on True", StringComparison.Ordinal)));
 
         var remote = overlay.Tabs.Single(t => t.Title == "Remote config").Lines();
         // No remote document is set here, so the fetch fails and the defaults are in force.
-        Assert.StartsWith("last fetch Failure (Error) · at - · ", remote[0], StringComparison.Ordinal);
+        Assert.Equal(["fetched this run False", "last fetch Failure · reason Error", "fetch time - · throttled until -"], remote.Take(3));
         Assert.Contains(remote, l => l.StartsWith("continue_per_round = 1 (", StringComparison.Ordinal));
+        // The cap checks asked for a key no document lists: its value in force is the reader's.
+        Assert.Contains("adShowCap_int = 999999 (reader's default)", remote);
+    }
+
+    [Fact]
+    public void Every_drawn_line_of_every_tab_fits_the_panel_at_its_font_size_however_long_a_value_is()
+    {
+        using var host = Booted(overlay: true);
+        host.StepUntil(() => BrickManager.instance is { gamesStarted: >= 2 }, "the second game started", maxFrames: Frames);
+        host.World.FindObjectOfType<FirebaseRemoteConfigController>()!.AddDefault("a_long_value", "one\r\ntwo " + new string('x', 400) + " three");
+        var overlay = Overlay(host);
+        var texts = new List<UiText>();
+        string remote = "";
+
+        for (int tab = 0; tab < overlay.Tabs.Count; tab++)
+        {
+            host.Step(31); // past the next redraw
+            texts.Clear();
+            overlay.SceneObject.GetComponentsInChildren(texts);
+            Assert.Equal(3, texts.Count);
+            Assert.All(overlay.Tabs, t => Assert.Contains(t.Title, texts[0].Text, StringComparison.Ordinal));
+            Assert.Equal(DevOverlay.KeyHint, texts[1].Text);
+            Assert.All(texts.SelectMany(t => t.Text.Split('\n').Select(line => (line, t.FontSize))),
+                l => Assert.True(host.World.Ui.MeasureTextWidth(l.line, l.FontSize) <= DevOverlay.TextWidth, l.line));
+            if (overlay.Tabs[overlay.CurrentTab].Title == "Remote config") remote = texts[2].Text;
+            host.PressKey(Key.Tab);
+        }
+
+        Assert.Contains("\na_long_value = one\\r\\ntwo\n    xxx", remote, StringComparison.Ordinal);
+        Assert.Contains("x…\n    three (default)\n", remote, StringComparison.Ordinal);
     }
 
     [Fact]

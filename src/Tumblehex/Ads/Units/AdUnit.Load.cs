@@ -17,6 +17,7 @@ public abstract partial class AdUnit
     public virtual void OnLoadingFailed()
     {
         Log("Load failed " + _loadStatus);
+        Record("load failed");
         loadStatus = LoadStatus.failed;
         if (IsReachable)
         {
@@ -32,6 +33,7 @@ public abstract partial class AdUnit
     public virtual void OnShowFailed()
     {
         Log("Show Failed - Retry after 5s...");
+        Record("show failed");
         loadStatus = LoadStatus.failed;
         After(RetryFailedSeconds, Load);
         if (!IsFullScreen) return;
@@ -42,6 +44,7 @@ public abstract partial class AdUnit
     public virtual void OnLoaded()
     {
         Log("Loaded " + _loadStatus);
+        Record("loaded");
         loadStatus = LoadStatus.loaded;
     }
 

@@ -17,6 +17,9 @@ public abstract partial class AdUnit : IAdUnitStatus
     /// <summary>Limit, in seconds of game time, of the forced-show wait.</summary>
     public const float _TIME_TO_WAIT = 90.0f;
 
+    /// <summary>How many latest events <see cref="lastEvents"/> keeps.</summary>
+    public const int LastEventsKept = 4;
+
     private static readonly PerWorld<ShowedEvent> Showed = new();
 
     /// <summary>The unit's name within its kind; custom units are selected by it.</summary>
@@ -44,6 +47,7 @@ public abstract partial class AdUnit : IAdUnitStatus
     /// <summary>Game-clock seconds of the latest show or hide request.</summary>
     protected float _timeShowWait;
 
+    private readonly Queue<AdUnitEvent> _lastEvents = new();
     private CallerContainer? c;
     private LoadStatus _loadStatus;
 
@@ -73,6 +77,9 @@ public abstract partial class AdUnit : IAdUnitStatus
 
     public int counterClick { get; protected set; }
 
+    /// <summary>The latest events, oldest first, for looking at only: nothing the unit does depends on them. Main thread.</summary>
+    public IReadOnlyCollection<AdUnitEvent> lastEvents => _lastEvents;
+
     /// <summary>The status as reported: a loaded unit in debug "not ready" mode reports loading.</summary>
     public LoadStatus loadStatus
     {
@@ -85,6 +92,7 @@ public abstract partial class AdUnit : IAdUnitStatus
                 counterShow++;
                 counterShowTotal++;
                 Log("Show++   " + Text(counterShow));
+                Record("shown");
             }
 
             _loadStatus = value;
@@ -195,6 +203,7 @@ public abstract partial class AdUnit : IAdUnitStatus
     public virtual void _OnClosed()
     {
         Log("Closed " + _loadStatus);
+        Record("closed");
         loadStatus = LoadStatus.none;
         OnClosed?.Invoke();
         if (IsFullScreen) LoadingScreenPopup.instance?.Hide();
@@ -205,6 +214,21 @@ public abstract partial class AdUnit : IAdUnitStatus
     {
         OnShowed?.Invoke();
         Showed.Current.handlers?.Invoke(_unitType);
+    }
+
+    /// <summary>A click the SDK reported for this unit: counted for this run and in the persisted total.</summary>
+    protected void CountClick()
+    {
+        counterClick++;
+        counterClickTotal++;
+        Record("clicked");
+    }
+
+    /// <summary>Keeps <paramref name="what"/> among <see cref="lastEvents"/>, stamped with the run's real time.</summary>
+    protected void Record(string what)
+    {
+        if (_lastEvents.Count == LastEventsKept) _lastEvents.Dequeue();
+        _lastEvents.Enqueue(new AdUnitEvent(World.Clock.RealTime, what));
     }
 
     /// <summary>Runs <paramref name="a"/> in the next drain of the main-thread dispatcher, if the unit is still attached then.</summary>

@@ -126,11 +126,6 @@ public class MaxAdsBannerUnit : BannerAdUnit
 
     private void Clicked(string id)
     {
-        if (!Concerns(id)) return;
-        OnMainThread(() =>
-        {
-            counterClick++;
-            counterClickTotal++;
-        });
+        if (Concerns(id)) OnMainThread(CountClick);
     }
 }

@@ -112,12 +112,7 @@ public class MaxAdsInterstitialAdUnit : InterstitialAdUnit
 
     private void Clicked(string id)
     {
-        if (!Concerns(id)) return;
-        OnMainThread(() =>
-        {
-            counterClick++;
-            counterClickTotal++;
-        });
+        if (Concerns(id)) OnMainThread(CountClick);
     }
 
     private void HiddenEvent(string id)

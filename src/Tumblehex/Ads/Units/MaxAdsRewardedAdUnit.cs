@@ -179,12 +179,7 @@ public class MaxAdsRewardedAdUnit : RewardedAdUnit
 
     private void ClickedEvent(string id)
     {
-        if (!Concerns(id)) return;
-        OnMainThread(() =>
-        {
-            counterClick++;
-            counterClickTotal++;
-        });
+        if (Concerns(id)) OnMainThread(CountClick);
     }
 
     // Every reward event is logged, with whether it concerns this unit.
@@ -194,7 +189,9 @@ public class MaxAdsRewardedAdUnit : RewardedAdUnit
         OnMainThread(() =>
         {
             Log("Rewarded " + id + "  " + identifier + " " + concerns);
-            if (concerns) _isRewarded = true;
+            if (!concerns) return;
+            _isRewarded = true;
+            Record("reward");
         });
     }
 }
