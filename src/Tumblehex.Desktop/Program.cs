@@ -4,6 +4,7 @@ using Tumblehex.Desktop.Options;
 using Tumblehex.Desktop.Running;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Logging;
+using Tumblehex.Engine.Net;
 using Tumblehex.Engine.Storage;
 using Tumblehex.Scenes;
 
@@ -70,8 +71,13 @@ internal static class Program
             PackageId = options.PackageId,
             Preferences = preferences,
             Http = http,
+            Network = settings.Debug.ExtraNetworkInterfaceNames is { Count: > 0 } extra
+                ? new ExtraInterfacesNetworkInfo(new SystemNetworkInfo(log), extra)
+                : null,
         });
         log.Info($"Tumblehex {(options.Headless ? "headless" : "windowed")}, seed {seed}, data folder {options.DataDir}.");
+        if (settings.Debug.ExtraNetworkInterfaceNames is { Count: > 0 } pretended)
+            log.Info($"Debug: the game sees the network interfaces {string.Join(", ", pretended)} besides the machine's own.");
 
         Boot.Configure(world, settings);
         var outcome = options.Headless ? HeadlessRunner.Run(world, options, control) : WindowedRunner.Run(world, options, control);

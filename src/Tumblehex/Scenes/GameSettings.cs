@@ -52,6 +52,16 @@ public sealed class DebugSettings
 {
     /// <summary>Open the developer overlay (F1) at start.</summary>
     public bool Overlay { get; set; }
+
+    /// <summary>
+    /// Names of network interfaces, separated by commas, that the game sees besides the machine's own: "tun0" tries the
+    /// VPN check and the validity request without a VPN. Empty (the default): only the machine's own.
+    /// </summary>
+    public string ExtraNetworkInterfaces { get; set; } = "";
+
+    /// <summary>The names of <see cref="ExtraNetworkInterfaces"/>, blanks trimmed and empty ones left out.</summary>
+    public IReadOnlyList<string> ExtraNetworkInterfaceNames =>
+        ExtraNetworkInterfaces.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 }
 
 public sealed class AdsSection

@@ -95,4 +95,23 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal("", await stdout);
         Assert.Equal("keep me", File.ReadAllText(file));
     }
+
+    [Fact]
+    public async Task An_extra_vpn_interface_from_the_settings_sends_the_validity_request_to_the_games_own_server()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var child = Start("--headless", "--frames", "300", "--seed", "1", "--data-dir", DataDir,
+            "--Debug:ExtraNetworkInterfaces= tun0 ,");
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+
+        Assert.Equal(0, await WaitForExit(child));
+        await Task.WhenAll(stdout, stderr);
+        string[] records = File.ReadAllLines(Path.Combine(DataDir, "rewards-requests.jsonl"));
+        using var validity = JsonDocument.Parse(Assert.Single(records, static l => l.Contains("\"path\":\"/c/s\"", StringComparison.Ordinal)));
+        Assert.Equal("true", validity.RootElement.GetProperty("vd").GetString());
+        string log = File.ReadAllText(Path.Combine(DataDir, HostLog.FileName));
+        Assert.Contains("Debug: the game sees the network interfaces tun0 besides the machine's own.", log, StringComparison.Ordinal);
+        Assert.Contains("VPN allowed. Continue.", log, StringComparison.Ordinal);
+    }
 }
