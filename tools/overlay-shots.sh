@@ -7,7 +7,7 @@
 #
 # Needs xvfb-run (xvfb, xauth), xdotool and ImageMagick's import. The remote settings are the shipped ones with a
 # first interstitial allowed after 5 s and 600 s between two, so the first game over shows one and the second is
-# refused by pacing. A key is held for 50 ms: one pressed and released at once can fall into one frame and be lost.
+# refused by pacing; a pretended VPN interface makes the VPN check ask the game's own rewards server. A key is held for 50 ms: one pressed and released at once can fall into one frame and be lost.
 set -euo pipefail
 
 if [ "${OVERLAY_SHOTS_INSIDE:-}" != 1 ]; then
@@ -36,7 +36,7 @@ trap cleanup EXIT
 sed -e 's/"first_inter_delay": "[0-9.]*"/"first_inter_delay": "5"/' -e 's/"inter_delay": "[0-9.]*"/"inter_delay": "600"/' \
   "$root/src/Tumblehex.Desktop/remote-config.json" >"$work/remote-config.json"
 
-"$exe" --autoplay --seed 7 --data-dir "$work/data" --RemoteConfig:Source="$work/remote-config.json" \
+"$exe" --autoplay --seed 7 --data-dir "$work/data" --RemoteConfig:Source="$work/remote-config.json" --Debug:ExtraNetworkInterfaces=tun0 \
   >"$work/summary.txt" 2>"$work/stderr.txt" &
 game=$!
 log="$work/data/tumblehex.log"
