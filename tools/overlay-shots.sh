@@ -7,7 +7,8 @@
 #
 # Needs xvfb-run (xvfb, xauth), xdotool and ImageMagick's import. The remote settings are the shipped ones with a
 # first interstitial allowed after 5 s and 600 s between two, so the first game over shows one and the second is
-# refused by pacing; a pretended VPN interface makes the VPN check ask the game's own rewards server. A key is held for 50 ms: one pressed and released at once can fall into one frame and be lost.
+# refused by pacing; a pretended VPN interface makes the VPN check ask the game's own rewards server. A key is held
+# for 50 ms: one pressed and released at once can fall into one frame and be lost.
 set -euo pipefail
 
 if [ "${OVERLAY_SHOTS_INSIDE:-}" != 1 ]; then
