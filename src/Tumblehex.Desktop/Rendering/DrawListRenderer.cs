@@ -21,7 +21,8 @@ internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer,
     private readonly Utf8Text _utf8 = new();
     private bool _reportedCamera;
 
-    public void Draw(DrawList list, int targetWidth, int targetHeight, float screenHeight)
+    /// <summary>Draws <paramref name="list"/> into the picture of <paramref name="box"/>, in target pixels.</summary>
+    public void Draw(DrawList list, Letterbox box)
     {
         var camera = list.Camera;
         Raylib.ClearBackground(ToRaylib(camera.Background));
@@ -29,8 +30,8 @@ internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer,
         // Quads come out in either winding, depending on the mapping's flip and the corners' order.
         Rlgl.DisableBackfaceCulling();
 
-        var screen = PixelMapping.ForScreen(screenHeight, targetHeight);
-        var world = PixelMapping.ForWorld(camera, targetWidth, targetHeight);
+        var screen = PixelMapping.ForScreen(box);
+        var world = PixelMapping.ForWorld(camera, box);
         if (world is null && !_reportedCamera)
         {
             _reportedCamera = true;

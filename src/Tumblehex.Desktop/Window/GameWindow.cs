@@ -32,6 +32,9 @@ internal sealed class GameWindow : IDisposable
 
     public int TargetHeight => Target.Texture.Height;
 
+    /// <summary>Where the screen sits in the render texture: all of it.</summary>
+    public Letterbox TargetFit => Letterbox.Fit(TargetWidth, TargetHeight, _screenWidth, _screenHeight);
+
     /// <summary>Where the screen sits in the window as it is now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _screenWidth, _screenHeight);
 

@@ -7,7 +7,7 @@ namespace Tumblehex.Desktop.Tests.Rendering;
 // Quads in screen units on a target of the same size, so pixels are screen units with y flipped.
 public class ShapeTessellatorTests
 {
-    private static readonly PixelMapping Identity = PixelMapping.ForScreen(1000, 1000);
+    private static readonly PixelMapping Identity = PixelMapping.ForScreen(Letterbox.Fit(1000, 1000, 1000, 1000));
 
     private static DrawCommand Quad(ShapeKind shape, Vector2 centre, Vector2 size, float degrees = 0f,
         FillMethod fill = FillMethod.None, float amount = 1f, float cornerRadius = 0f)

@@ -1,0 +1,77 @@
+using Raylib_cs;
+using Tumblehex.Desktop.Audio;
+using Tumblehex.Desktop.Browser;
+using Tumblehex.Desktop.Input;
+using Tumblehex.Desktop.Rendering;
+using Tumblehex.Desktop.Window;
+using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Rendering;
+
+namespace Tumblehex.Desktop.Running;
+
+/// <summary>
+/// The window with everything that feeds and draws it: font, text measurer, sound device, renderer. One
+/// <see cref="Frame"/> is the windowed frame in its order: window state and input in, one step, sound out, the
+/// picture drawn and shown. Pacing is the caller's. Main thread only.
+/// </summary>
+internal sealed class WindowedSession : IDisposable
+{
+    private readonly World _world;
+    private readonly GameWindow _window;
+    private readonly Font _font;
+    private readonly AudioOutput? _audio;
+    private readonly DrawListRenderer _renderer;
+    private readonly WindowStateWatcher _windowState = new();
+
+    private WindowedSession(World world, GameWindow window, Font font, AudioOutput? audio, DrawListRenderer renderer)
+    {
+        _world = world;
+        _window = window;
+        _font = font;
+        _audio = audio;
+        _renderer = renderer;
+    }
+
+    /// <summary>The last frame's drawings.</summary>
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Where the screen sits in the window as it is now.</summary>
+    public Letterbox Letterbox => _window.Letterbox;
+
+    /// <summary>Opens the window and hooks the world's text and sound to it; null (with an error logged) without a window.</summary>
+    public static WindowedSession? Open(World world)
+    {
+        var window = GameWindow.Open(world.Screen, world.Log);
+        if (window is null) return null;
+
+        var font = FontAsset.LoadForWindow(world.Log);
+        var measurer = RaylibTextMeasurer.FromFont(font);
+        world.Ui.TextMeasurer = measurer;
+        world.App.OpenUrlRequested += url => UrlOpener.Open(url, world.Log);
+        var audio = AudioOutput.Open(world.Audio, world.Log);
+        return new WindowedSession(world, window, font, audio, new DrawListRenderer(font, measurer, world.Log));
+    }
+
+    /// <summary>One frame that steps the world by <paramref name="delta"/> seconds.</summary>
+    public void Frame(float delta)
+    {
+        _windowState.Poll(_world);
+        InputPump.Poll(_world.Input, _window.Letterbox);
+        _world.Step(delta);
+        _audio?.Pump();
+        _world.Ui.BuildDrawList(DrawList);
+        _window.BeginPicture();
+        _renderer.Draw(DrawList, _window.TargetFit);
+        _window.Present();
+    }
+
+    /// <summary>Saves the last frame as PNG; false (with an error logged) when it cannot be written.</summary>
+    public bool SaveScreenshot(string path) => Screenshot.Save(_window.Target, path, _world.Log);
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        Raylib.UnloadFont(_font);
+        _window.Dispose();
+    }
+}
