@@ -8,8 +8,9 @@ using RaylibColor = Raylib_cs.Color;
 namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame's <see cref="DrawList"/> into the current render target (the host's render texture, shaped like the
-/// logical screen): the camera's background, then each command back to front. Geometry comes from
+/// Draws a frame's <see cref="DrawList"/> into the letterbox's picture in the current render target (the window's back
+/// buffer, with a scissor on the picture so the background's clear keeps off the bars): the camera's background, then
+/// each command back to front. Geometry comes from
 /// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library. Main thread,
 /// between the target's begin and end; allocation-free once its buffers have grown.
 /// </summary>

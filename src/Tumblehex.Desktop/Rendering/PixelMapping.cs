@@ -4,7 +4,7 @@ using Tumblehex.Engine.Rendering;
 namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
-/// Maps a draw command's coordinates onto the pixels of the render target (origin top-left, y down): a uniform scale,
+/// Maps a draw command's coordinates onto the pixels of the window (origin top-left, y down): a uniform scale,
 /// a flip of y and an offset. Screen units fill the letterbox's picture; world units go through the camera, which
 /// shows <see cref="CameraView.HalfHeight"/> world units above and below its centre, at the picture's centre. Both
 /// invert <see cref="Letterbox.ToScreen"/>, so a tap lands on what is drawn under it.

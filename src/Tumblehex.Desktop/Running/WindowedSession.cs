@@ -60,13 +60,25 @@ internal sealed class WindowedSession : IDisposable
         _world.Step(delta);
         _audio?.Pump();
         _world.Ui.BuildDrawList(DrawList);
-        _window.BeginPicture();
-        _renderer.Draw(DrawList, _window.TargetFit);
-        _window.Present();
+        var box = _window.Letterbox;
+        GameWindow.BeginPicture(box);
+        _renderer.Draw(DrawList, box);
+        GameWindow.Present();
     }
 
-    /// <summary>Saves the last frame as PNG; false (with an error logged) when it cannot be written.</summary>
-    public bool SaveScreenshot(string path) => Screenshot.Save(_window.Target, path, _world.Log);
+    /// <summary>
+    /// Saves the last frame as PNG at the size the window shows it; false (with an error logged) when it cannot be
+    /// written. The frame is drawn once more, as a shown frame's back buffer is not to be read.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        var box = _window.Letterbox;
+        GameWindow.BeginPicture(box);
+        _renderer.Draw(DrawList, box);
+        bool saved = Screenshot.Save(box, path, _world.Log);
+        GameWindow.Present();
+        return saved;
+    }
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tumblehex.Desktop.Rendering;
 using Tumblehex.Engine.Core;
@@ -7,33 +6,20 @@ using Tumblehex.Engine.Logging;
 namespace Tumblehex.Desktop.Window;
 
 /// <summary>
-/// The resizable portrait window. Each frame the logical screen is drawn into a render texture of
-/// <see cref="Supersample"/> × its size, which is then shown letterboxed in the window with bilinear filtering: the
-/// proportions are kept whatever the window's shape, and the downscale smooths the shapes' edges. Main thread only.
+/// The resizable portrait window. Each frame the logical screen is drawn straight into the window's back buffer at
+/// the window's own resolution, letterboxed: scaled to fit with its proportions kept, the bars black and cut off by a
+/// scissor. Edges are smoothed by the window's 4x multisampling where the system's OpenGL offers it. Main thread only.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    /// <summary>Render-texture pixels per screen unit along each axis.</summary>
-    public const int Supersample = 2;
-
     private readonly float _screenWidth;
     private readonly float _screenHeight;
 
-    private GameWindow(RenderTexture2D target, float screenWidth, float screenHeight)
+    private GameWindow(float screenWidth, float screenHeight)
     {
-        Target = target;
         _screenWidth = screenWidth;
         _screenHeight = screenHeight;
     }
-
-    public RenderTexture2D Target { get; }
-
-    public int TargetWidth => Target.Texture.Width;
-
-    public int TargetHeight => Target.Texture.Height;
-
-    /// <summary>Where the screen sits in the render texture: all of it.</summary>
-    public Letterbox TargetFit => Letterbox.Fit(TargetWidth, TargetHeight, _screenWidth, _screenHeight);
 
     /// <summary>Where the screen sits in the window as it is now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _screenWidth, _screenHeight);
@@ -44,7 +30,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window at the screen's size; null (with an error logged) when the system cannot give one.</summary>
     public static GameWindow? Open(Screen screen, DebugLog log)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling is a hint: without multisampled pixel formats the window opens without it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow((int)screen.Width, (int)screen.Height, "Tumblehex");
         if (!Raylib.IsWindowReady())
         {
@@ -55,17 +42,7 @@ internal sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize((int)screen.Width / 4, (int)screen.Height / 4);
-
-        var target = Raylib.LoadRenderTexture((int)screen.Width * Supersample, (int)screen.Height * Supersample);
-        if (!Raylib.IsRenderTextureValid(target))
-        {
-            log.Error("The window's render texture cannot be made.");
-            Raylib.CloseWindow();
-            return null;
-        }
-
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return new GameWindow(target, screen.Width, screen.Height);
+        return new GameWindow(screen.Width, screen.Height);
     }
 
     /// <summary>Frames per second to wait for; 0 or less lets the host choose 60.</summary>
@@ -74,26 +51,24 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Seconds the last frame took (0 for the first).</summary>
     public static float FrameTime => Raylib.GetFrameTime();
 
-    /// <summary>Starts drawing into the render texture.</summary>
-    public void BeginPicture() => Raylib.BeginTextureMode(Target);
-
-    /// <summary>Ends the picture and shows it letterboxed; also where the window's events are read.</summary>
-    public void Present()
+    /// <summary>
+    /// Starts the frame's picture: the window black, then drawing held inside <paramref name="box"/>'s picture, in
+    /// window pixels.
+    /// </summary>
+    public static void BeginPicture(Letterbox box)
     {
-        Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        var (x, y, width, height) = Letterbox.Picture;
+        var (x, y, width, height) = box.PicturePixels;
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
 
-        // Render textures are stored bottom-up: a negative source height flips the picture upright.
-        var source = new Rectangle(0f, 0f, TargetWidth, -TargetHeight);
-        Raylib.DrawTexturePro(Target.Texture, source, new Rectangle(x, y, width, height), Vector2.Zero, 0f, Color.White);
+    /// <summary>Shows the picture; also where the window's events are read.</summary>
+    public static void Present()
+    {
+        Raylib.EndScissorMode();
         Raylib.EndDrawing();
     }
 
-    public void Dispose()
-    {
-        Raylib.UnloadRenderTexture(Target);
-        Raylib.CloseWindow();
-    }
+    public void Dispose() => Raylib.CloseWindow();
 }
