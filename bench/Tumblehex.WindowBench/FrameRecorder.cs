@@ -51,6 +51,8 @@ internal sealed class FrameRecorder(ILineMeasurer measurer)
             if (_triangles.Count == 0) continue;
             frame.Primitives.Add(new Primitive(color, frame.Vertices.Count, _triangles.Count, null, default, 0f, 0f));
             frame.Vertices.AddRange(_triangles.Vertices);
+            foreach (float coverage in _triangles.Coverage) frame.Alphas.Add((byte)((color.A * coverage) + 0.5f));
+            for (int v = 0; v < _triangles.Count; v++) frame.Boxes.Add((_triangles.Local[v], _triangles.Radius[v]));
         }
 
         return frame;

@@ -63,12 +63,15 @@ static int Run(BenchSettings bench, string dataDir)
     if (bench.Size is var (width, height)) Raylib.SetWindowSize(width, height);
     Raylib.SetTargetFPS(0);
     var font = FontAsset.LoadForWindow(log);
+    var edgeShader = EdgeShader.Load(log);
     try
     {
         var recorder = new FrameRecorder(RaylibTextMeasurer.FromFont(font));
         world.Scenes.Load(0);
         var recorded = new List<RecordedFrame>();
         var gameTimes = new FrameTimes();
+        var stepTimes = new FrameTimes();
+        var showTimes = new FrameTimes();
         var bareTimes = new FrameTimes();
 
         // Warm-up: the game's frames, then the bare replay of the last block of them.
@@ -78,7 +81,7 @@ static int Run(BenchSettings bench, string dataDir)
             if (i >= bench.Warmup - bench.Block) recorded.Add(recorder.Record(session.DrawList, session.Letterbox));
         }
 
-        foreach (var frame in recorded) BareReplay.Draw(frame, font);
+        foreach (var frame in recorded) BareReplay.Draw(frame, font, edgeShader);
 
         var triangles = new List<int>();
         var texts = new List<int>();
@@ -89,8 +92,13 @@ static int Run(BenchSettings bench, string dataDir)
             for (int i = 0; i < count; i++)
             {
                 long start = Stopwatch.GetTimestamp();
-                session.Frame(HeadlessRunner.FixedDelta);
-                gameTimes.Add(start, Stopwatch.GetTimestamp());
+                session.Step(HeadlessRunner.FixedDelta);
+                long stepped = Stopwatch.GetTimestamp();
+                session.Show();
+                long shown = Stopwatch.GetTimestamp();
+                gameTimes.Add(start, shown);
+                stepTimes.Add(start, stepped);
+                showTimes.Add(stepped, shown);
                 var frame = recorder.Record(session.DrawList, session.Letterbox);
                 recorded.Add(frame);
                 triangles.Add(frame.Vertices.Count / 3);
@@ -102,16 +110,17 @@ static int Run(BenchSettings bench, string dataDir)
             foreach (var frame in recorded)
             {
                 long start = Stopwatch.GetTimestamp();
-                BareReplay.Draw(frame, font);
+                BareReplay.Draw(frame, font, edgeShader);
                 bareTimes.Add(start, Stopwatch.GetTimestamp());
             }
         }
 
-        Report(bench, session.Letterbox, gameTimes, bareTimes, Median(triangles), Median(texts));
+        Report(bench, session.Letterbox, gameTimes, stepTimes, showTimes, bareTimes, Median(triangles), Median(texts));
         return 0;
     }
     finally
     {
+        if (edgeShader is { } shader) Raylib.UnloadShader(shader);
         Raylib.UnloadFont(font);
     }
 }
@@ -129,14 +138,19 @@ static void SaveShot(Letterbox box, string path)
 
 static int Median(List<int> values) => values.Count == 0 ? 0 : values.Order().ElementAt(values.Count / 2);
 
-static void Report(BenchSettings bench, Letterbox box, FrameTimes game, FrameTimes bare, int triangles, int texts)
+static void Report(BenchSettings bench, Letterbox box, FrameTimes game, FrameTimes step, FrameTimes show, FrameTimes bare, int triangles, int texts)
 {
     var c = CultureInfo.InvariantCulture;
-    double game50 = game.Percentile(0.5), game99 = game.Percentile(0.99), bare50 = bare.Percentile(0.5), bare99 = bare.Percentile(0.99);
     Console.WriteLine(string.Create(c, $"window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (picture {box.Picture.Width:0.#} x {box.Picture.Height:0.#}), {game.Count} timed frames each in alternating blocks of {bench.Block}, after {bench.Warmup} warm-up; unpaced"));
     Console.WriteLine(string.Create(c, $"per frame (median): {triangles} triangles, {texts} text lines"));
-    Console.WriteLine("                              p50 ms    p99 ms");
-    Console.WriteLine(string.Create(c, $"game windowed frame       {game50,9:0.000} {game99,9:0.000}"));
-    Console.WriteLine(string.Create(c, $"bare Raylib-cs, same draw {bare50,9:0.000} {bare99,9:0.000}"));
-    Console.WriteLine(string.Create(c, $"ratio game / bare         {game50 / bare50,8:0.00}x {game99 / bare99,8:0.00}x"));
+    Console.WriteLine("                                 p50 ms    p99 ms");
+    Line("game windowed frame", game);
+    Line("  its step (input, world, sound)", step);
+    Line("  its drawing (list, draw, show)", show);
+    Line("bare Raylib-cs, same primitives", bare);
+    Console.WriteLine(string.Create(c, $"ratio game frame / bare      {game.Percentile(0.5) / bare.Percentile(0.5),8:0.00}x {game.Percentile(0.99) / bare.Percentile(0.99),8:0.00}x"));
+    Console.WriteLine(string.Create(c, $"ratio game drawing / bare    {show.Percentile(0.5) / bare.Percentile(0.5),8:0.00}x {show.Percentile(0.99) / bare.Percentile(0.99),8:0.00}x"));
+
+    void Line(string name, FrameTimes times) =>
+        Console.WriteLine(string.Create(c, $"{name,-32}{times.Percentile(0.5),7:0.000} {times.Percentile(0.99),9:0.000}"));
 }

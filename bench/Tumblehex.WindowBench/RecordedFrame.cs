@@ -14,6 +14,12 @@ internal sealed class RecordedFrame
     /// <summary>Three vertices per triangle, window pixels.</summary>
     public List<Vector2> Vertices { get; } = [];
 
+    /// <summary>The alpha of each of <see cref="Vertices"/> (the shapes' edges fade out).</summary>
+    public List<byte> Alphas { get; } = [];
+
+    /// <summary>Each vertex's place in its rounded box and the box, for the edge shader.</summary>
+    public List<(Vector2 Local, float Radius)> Boxes { get; } = [];
+
     public List<Primitive> Primitives { get; } = [];
 }
 

@@ -14,7 +14,7 @@ namespace Tumblehex.Desktop.Rendering;
 /// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library. Main thread,
 /// between the target's begin and end; allocation-free once its buffers have grown.
 /// </summary>
-internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer, DebugLog log)
+internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILineMeasurer measurer, DebugLog log)
 {
     private readonly ShapeTessellator _tessellator = new();
     private readonly TriangleList _triangles = new();
@@ -39,6 +39,8 @@ internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer,
             log.Error($"The camera's half height {camera.HalfHeight} is not a positive number; world drawings are skipped.");
         }
 
+        // Shapes and texts take different shaders; each switch sends the batch so far to the GPU.
+        bool shapeShader = false;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var command = ref list[i];
@@ -47,9 +49,19 @@ internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer,
             else if (world is { } seen) mapping = seen;
             else continue;
 
-            if (command.Kind == DrawCommandKind.Text) DrawText(command, mapping);
+            bool text = command.Kind == DrawCommandKind.Text;
+            if (edgeShader is { } shader && shapeShader == text)
+            {
+                shapeShader = !text;
+                if (shapeShader) Raylib.BeginShaderMode(shader);
+                else Raylib.EndShaderMode();
+            }
+
+            if (text) DrawText(command, mapping);
             else DrawQuad(command, mapping);
         }
+
+        if (shapeShader) Raylib.EndShaderMode();
     }
 
     private void DrawQuad(in DrawCommand command, PixelMapping mapping)
@@ -60,10 +72,18 @@ internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer,
         if (vertices.IsEmpty) return;
 
         var color = ToRaylib(command.Color);
+        var coverage = _triangles.Coverage;
+        var local = _triangles.Local;
+        var radius = _triangles.Radius;
         Rlgl.CheckRenderBatchLimit(vertices.Length);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var v in vertices) Rlgl.Vertex2f(v.X, v.Y);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            Rlgl.Color4ub(color.R, color.G, color.B, (byte)((color.A * coverage[i]) + 0.5f));
+            Rlgl.TexCoord2f(local[i].X, local[i].Y);
+            Rlgl.Vertex3f(vertices[i].X, vertices[i].Y, radius[i]);
+        }
+
         Rlgl.End();
     }
 

@@ -19,15 +19,17 @@ internal sealed class WindowedSession : IDisposable
     private readonly World _world;
     private readonly GameWindow _window;
     private readonly Font _font;
+    private readonly Shader? _edgeShader;
     private readonly AudioOutput? _audio;
     private readonly DrawListRenderer _renderer;
     private readonly WindowStateWatcher _windowState = new();
 
-    private WindowedSession(World world, GameWindow window, Font font, AudioOutput? audio, DrawListRenderer renderer)
+    private WindowedSession(World world, GameWindow window, Font font, Shader? edgeShader, AudioOutput? audio, DrawListRenderer renderer)
     {
         _world = world;
         _window = window;
         _font = font;
+        _edgeShader = edgeShader;
         _audio = audio;
         _renderer = renderer;
     }
@@ -48,17 +50,31 @@ internal sealed class WindowedSession : IDisposable
         var measurer = RaylibTextMeasurer.FromFont(font);
         world.Ui.TextMeasurer = measurer;
         world.App.OpenUrlRequested += url => UrlOpener.Open(url, world.Log);
+        var edgeShader = EdgeShader.Load(world.Log);
         var audio = AudioOutput.Open(world.Audio, world.Log);
-        return new WindowedSession(world, window, font, audio, new DrawListRenderer(font, measurer, world.Log));
+        var renderer = new DrawListRenderer(font, edgeShader, measurer, world.Log);
+        return new WindowedSession(world, window, font, edgeShader, audio, renderer);
     }
 
-    /// <summary>One frame that steps the world by <paramref name="delta"/> seconds.</summary>
+    /// <summary>One frame that steps the world by <paramref name="delta"/> seconds: <see cref="Step"/>, then <see cref="Show"/>.</summary>
     public void Frame(float delta)
+    {
+        Step(delta);
+        Show();
+    }
+
+    /// <summary>The frame's first half: the window's state and input in, one step, sound out.</summary>
+    public void Step(float delta)
     {
         _windowState.Poll(_world);
         InputPump.Poll(_world.Input, _window.Letterbox);
         _world.Step(delta);
         _audio?.Pump();
+    }
+
+    /// <summary>The frame's second half: the world's drawings listed, drawn and shown.</summary>
+    public void Show()
+    {
         _world.Ui.BuildDrawList(DrawList);
         var box = _window.Letterbox;
         GameWindow.BeginPicture(box);
@@ -83,6 +99,7 @@ internal sealed class WindowedSession : IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
+        if (_edgeShader is { } shader) Raylib.UnloadShader(shader);
         Raylib.UnloadFont(_font);
         _window.Dispose();
     }

@@ -8,7 +8,8 @@ namespace Tumblehex.Desktop.Window;
 /// <summary>
 /// The resizable portrait window. Each frame the logical screen is drawn straight into the window's back buffer at
 /// the window's own resolution, letterboxed: scaled to fit with its proportions kept, the bars black and cut off by a
-/// scissor. Edges are smoothed by the window's 4x multisampling where the system's OpenGL offers it. Main thread only.
+/// scissor. Shapes smooth their own edges (see <see cref="EdgeShader"/>), so the window needs no multisampling, which
+/// software OpenGL under a virtual X server does not offer anyway. Main thread only.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -30,8 +31,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window at the screen's size; null (with an error logged) when the system cannot give one.</summary>
     public static GameWindow? Open(Screen screen, DebugLog log)
     {
-        // Multisampling is a hint: without multisampled pixel formats the window opens without it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)screen.Width, (int)screen.Height, "Tumblehex");
         if (!Raylib.IsWindowReady())
         {
@@ -52,20 +52,25 @@ internal sealed class GameWindow : IDisposable
     public static float FrameTime => Raylib.GetFrameTime();
 
     /// <summary>
-    /// Starts the frame's picture: the window black, then drawing held inside <paramref name="box"/>'s picture, in
-    /// window pixels.
+    /// Starts the frame's picture: when the window has bars, the bars black and drawing held inside
+    /// <paramref name="box"/>'s picture; in window pixels.
     /// </summary>
     public static void BeginPicture(Letterbox box)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         var (x, y, width, height) = box.PicturePixels;
+
+        // Without bars neither the black clear nor the scissor: software OpenGL clears a whole window almost for free,
+        // but a scissored clear costs a full pass over the pixels.
+        if (x == 0 && y == 0 && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight()) return;
+        Raylib.ClearBackground(Color.Black);
         Raylib.BeginScissorMode(x, y, width, height);
     }
 
     /// <summary>Shows the picture; also where the window's events are read.</summary>
     public static void Present()
     {
+        // Ending a scissor that was not begun only resets the state to what it is anyway.
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
     }

@@ -4,7 +4,8 @@ using Tumblehex.Engine.Rendering;
 
 namespace Tumblehex.Desktop.Tests.Rendering;
 
-// Quads in screen units on a target of the same size, so pixels are screen units with y flipped.
+// Quads in screen units on a target of the same size, so pixels are screen units with y flipped. Shapes are judged by
+// what they cover as drawn (CoverageProbe), their edges fading over one pixel.
 public class ShapeTessellatorTests
 {
     private static readonly PixelMapping Identity = PixelMapping.ForScreen(Letterbox.Fit(1000, 1000, 1000, 1000));
@@ -37,21 +38,12 @@ public class ShapeTessellatorTests
         return triangles;
     }
 
-    private static float Area(TriangleList triangles)
-    {
-        var v = triangles.Vertices;
-        float area = 0f;
-        for (int i = 0; i < v.Length; i += 3)
-        {
-            var ab = v[i + 1] - v[i];
-            var ac = v[i + 2] - v[i];
-            area += MathF.Abs((ab.X * ac.Y) - (ab.Y * ac.X)) / 2f;
-        }
+    private static float Area(TriangleList triangles) => CoverageProbe.Area(triangles);
 
-        return area;
-    }
+    // Coverage at a screen point (the mapping flips y about 1000).
+    private static float CoverageAt(TriangleList triangles, float x, float y) => CoverageProbe.At(triangles, new Vector2(x, 1000f - y));
 
-    // Screen point of a target pixel (the mapping flips y about 1000).
+    // Screen point of a target pixel.
     private static Vector2 ToScreen(Vector2 pixel) => new(pixel.X, 1000f - pixel.Y);
 
     [Theory]
@@ -59,14 +51,47 @@ public class ShapeTessellatorTests
     [InlineData(ShapeKind.Hexagon, 0f, 15000f)] // three quarters of its box
     [InlineData(ShapeKind.Circle, 0f, 15707.96f)] // an ellipse of radii 100 and 50
     [InlineData(ShapeKind.RoundedRectangle, 0.5f, 17853.98f)] // corners of radius 50: minus (4 - pi) 50²
+    [InlineData(ShapeKind.RoundedRectangle, 0.1f, 19914.16f)] // radius 10, the few segments a small corner gets
     [InlineData(ShapeKind.RoundedRectangle, 0f, 20000f)] // no radius: a plain rectangle
     public void Each_shape_covers_its_area_whatever_the_rotation(ShapeKind shape, float radius, float area)
     {
         foreach (float degrees in new[] { 0f, 30f, 90f, 217f })
         {
-            var triangles = Tessellate(Quad(shape, new Vector2(500, 500), new Vector2(200, 100), degrees, cornerRadius: radius));
+            var triangles = Tessellate(Quad(shape, new Vector2(500.3f, 500.7f), new Vector2(200, 100), degrees, cornerRadius: radius));
 
             Assert.Equal(area, Area(triangles), area * 0.003f);
+        }
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(10f)]
+    [InlineData(100f)]
+    public void A_circle_of_any_size_covers_its_area(float radius)
+    {
+        var triangles = Tessellate(Quad(ShapeKind.Circle, new Vector2(500.3f, 500.7f), new Vector2(2f * radius, 2f * radius)));
+
+        Assert.Equal(MathF.PI * radius * radius, Area(triangles), 0.2f * 2f * MathF.PI * radius); // within a fifth of a pixel of its rim
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Rectangle, FillMethod.None, 0f)] // drawn by the edge shader
+    [InlineData(ShapeKind.Rectangle, FillMethod.None, 30f)]
+    [InlineData(ShapeKind.RoundedRectangle, FillMethod.None, 30f)]
+    [InlineData(ShapeKind.Rectangle, FillMethod.Vertical, 30f)] // drawn with faded triangles
+    [InlineData(ShapeKind.Hexagon, FillMethod.None, 0f)]
+    public void An_edge_fades_over_one_pixel_centred_on_it(ShapeKind shape, FillMethod fill, float degrees)
+    {
+        // The bottom edge of a 200 x 100 quad (cut at 90 % from the bottom when filled), through the centre's normal.
+        var triangles = Tessellate(Quad(shape, new Vector2(500, 500), new Vector2(200, 100), degrees, fill, 0.9f, 0.25f));
+        float angle = degrees * MathF.PI / 180f;
+        var outward = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var edge = new Vector2(500, 500) + (outward * 50f);
+
+        foreach (float beyond in new[] { -2f, -0.75f, -0.25f, 0f, 0.25f, 0.75f, 2f })
+        {
+            var point = edge + (outward * beyond);
+            Assert.Equal(Math.Clamp(0.5f - beyond, 0f, 1f), CoverageAt(triangles, point.X, point.Y), 0.03f);
         }
     }
 
@@ -74,13 +99,16 @@ public class ShapeTessellatorTests
     public void A_hexagon_has_a_flat_top_and_bottom_and_points_left_and_right()
     {
         var triangles = Tessellate(Quad(ShapeKind.Hexagon, new Vector2(500, 500), new Vector2(200, 100)));
-        var points = triangles.Vertices.ToArray().Select(ToScreen).Distinct().ToArray();
 
-        Assert.Equal(6, points.Length);
-        Assert.Equal(2, points.Count(p => p.Y == 550f));
-        Assert.Equal(2, points.Count(p => p.Y == 450f));
-        Assert.Contains(new Vector2(400, 500), points);
-        Assert.Contains(new Vector2(600, 500), points);
+        Assert.Equal(1f, CoverageAt(triangles, 460.3f, 549.3f), 0.01f); // the top is flat: full near both its ends
+        Assert.Equal(1f, CoverageAt(triangles, 540.3f, 549.3f), 0.01f);
+        Assert.Equal(1f, CoverageAt(triangles, 500.3f, 450.7f), 0.01f);
+        Assert.Equal(0f, CoverageAt(triangles, 500.3f, 550.7f));
+        Assert.True(CoverageAt(triangles, 401.5f, 500.1f) > 0.5f); // points on the sides, none beyond
+        Assert.True(CoverageAt(triangles, 598.5f, 500.1f) > 0.5f);
+        Assert.Equal(0f, CoverageAt(triangles, 399.2f, 500.1f)); // a corner's fade reaches past it by its miter, 0.71 here
+        Assert.Equal(0f, CoverageAt(triangles, 600.8f, 500.1f));
+        Assert.Equal(0f, CoverageAt(triangles, 410.3f, 540.3f)); // the corners of its box are cut away
     }
 
     [Theory]
@@ -92,8 +120,8 @@ public class ShapeTessellatorTests
         var points = triangles.Vertices.ToArray().Select(ToScreen).ToArray();
 
         Assert.Equal(6000f, Area(triangles), 1f);
-        if (fill == FillMethod.Horizontal) Assert.All(points, p => Assert.InRange(p.X, 400f, 460.01f));
-        else Assert.All(points, p => Assert.InRange(p.Y, 450f, 480.01f));
+        if (fill == FillMethod.Horizontal) Assert.All(points, p => Assert.InRange(p.X, 399.5f, 460.51f));
+        else Assert.All(points, p => Assert.InRange(p.Y, 449.5f, 480.51f));
     }
 
     [Fact]
@@ -102,7 +130,7 @@ public class ShapeTessellatorTests
         // Turned a quarter to the left, the quad's bottom edge runs upwards: its left part is at the bottom.
         var triangles = Tessellate(Quad(ShapeKind.Rectangle, new Vector2(500, 500), new Vector2(200, 100), 90f, FillMethod.Horizontal, 0.25f));
 
-        Assert.All(triangles.Vertices.ToArray().Select(ToScreen), p => Assert.InRange(p.Y, 399.99f, 450.01f));
+        Assert.All(triangles.Vertices.ToArray().Select(ToScreen), p => Assert.InRange(p.Y, 399.49f, 450.51f));
     }
 
     [Theory]
@@ -110,6 +138,7 @@ public class ShapeTessellatorTests
     [InlineData(0.5f)]
     [InlineData(0.6f)]
     [InlineData(0.9f)]
+    [InlineData(0.999f)]
     public void A_radial_fill_of_a_circle_covers_its_share(float amount)
     {
         float full = Area(Tessellate(Quad(ShapeKind.Circle, new Vector2(500, 500), new Vector2(200, 200))));
@@ -129,9 +158,37 @@ public class ShapeTessellatorTests
         Assert.Equal(amount * 40000f, Area(triangles), 1f);
         Assert.All(triangles.Vertices.ToArray().Select(ToScreen), p =>
         {
-            Assert.InRange(p.X, minX - 0.01f, maxX + 0.01f);
-            Assert.InRange(p.Y, minY - 0.01f, maxY + 0.01f);
+            Assert.InRange(p.X, minX - 0.51f, maxX + 0.51f);
+            Assert.InRange(p.Y, minY - 0.51f, maxY + 0.51f);
         });
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Circle, 0.9f)]
+    [InlineData(ShapeKind.Rectangle, 0.8f)]
+    [InlineData(ShapeKind.Hexagon, 0.6f)]
+    public void A_radial_fill_shows_no_seam_where_its_quarters_meet(ShapeKind shape, float amount)
+    {
+        var triangles = Tessellate(Quad(shape, new Vector2(500, 500), new Vector2(200, 160), fill: FillMethod.Radial, amount: amount));
+
+        // Rays at 3 and 6 o'clock lie inside the sector; the fill is whole along them.
+        for (float r = 5f; r < 60f; r += 0.7f)
+        {
+            Assert.Equal(1f, CoverageAt(triangles, 500f + r, 500.01f), 0.001f);
+            Assert.Equal(1f, CoverageAt(triangles, 500.01f, 500f - r), 0.001f);
+        }
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Radial, 0.0005f)] // a sliver of a sector
+    [InlineData(FillMethod.Horizontal, 0.002f)] // 0.4 pixels wide
+    [InlineData(FillMethod.Vertical, 0.004f)]
+    public void A_shape_thinner_than_a_pixel_does_not_fold_over_itself(FillMethod fill, float amount)
+    {
+        var triangles = Tessellate(Quad(ShapeKind.Rectangle, new Vector2(500, 500), new Vector2(200, 100), fill: fill, amount: amount));
+
+        Assert.True(triangles.Count > 0);
+        Assert.InRange(CoverageProbe.Peak(triangles), 0.01f, 1.001f);
     }
 
     [Theory]
@@ -149,7 +206,7 @@ public class ShapeTessellatorTests
     [InlineData(FillMethod.Horizontal, 7f)]
     public void A_full_fill_draws_the_whole_shape(FillMethod fill, float amount)
     {
-        Assert.Equal(20000f, Area(Tessellate(Quad(ShapeKind.Rectangle, new Vector2(500, 500), new Vector2(200, 100), fill: fill, amount: amount))), 1f);
+        Assert.Equal(20000f, Area(Tessellate(Quad(ShapeKind.Rectangle, new Vector2(500, 500), new Vector2(200, 100), fill: fill, amount: amount))), 20f);
     }
 
     [Fact]
@@ -164,9 +221,10 @@ public class ShapeTessellatorTests
     {
         var tessellator = new ShapeTessellator();
         var triangles = new TriangleList();
+        int one = Tessellate(Quad(ShapeKind.Circle, new Vector2(500, 500), new Vector2(20, 20))).Count;
 
         for (int i = 0; i < 100; i++) tessellator.Tessellate(Quad(ShapeKind.Circle, new Vector2(500, 500), new Vector2(20, 20)), Identity, triangles);
 
-        Assert.Equal(100 * (ShapeTessellator.CircleSegments - 2) * 3, triangles.Count);
+        Assert.Equal(100 * one, triangles.Count);
     }
 }
