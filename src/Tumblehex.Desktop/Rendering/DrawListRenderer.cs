@@ -16,7 +16,7 @@ namespace Tumblehex.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILineMeasurer measurer, DebugLog log)
 {
-    private readonly ShapeTessellator _tessellator = new();
+    private readonly ShapeTessellator _tessellator = new(boxShader: edgeShader is not null);
     private readonly TriangleList _triangles = new();
     private readonly TextLayout _layout = new();
     private readonly Utf8Text _utf8 = new();
@@ -80,6 +80,13 @@ internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILi
         for (int i = 0; i < vertices.Length; i++)
         {
             Rlgl.Color4ub(color.R, color.G, color.B, (byte)((color.A * coverage[i]) + 0.5f));
+            if (edgeShader is null)
+            {
+                Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
+                continue;
+            }
+
+            // The edge shader reads the box's radius from z; the library's own shader would clip by it.
             Rlgl.TexCoord2f(local[i].X, local[i].Y);
             Rlgl.Vertex3f(vertices[i].X, vertices[i].Y, radius[i]);
         }

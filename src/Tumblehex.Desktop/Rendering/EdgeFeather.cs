@@ -3,24 +3,23 @@ using System.Numerics;
 namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
-/// Fills a polygon in pixels with smoothed edges and no multisampling: the polygon shrunk by half a pixel is filled
-/// whole, and a one-pixel band centred on each edge fades from full coverage inside to none outside, which is about
-/// the share of each pixel the edge cuts off. The covered area thus stays the polygon's own. The polygon is to be
-/// star-shaped around its first vertex (every convex polygon is), in either winding. A polygon thinner than a pixel,
-/// whose shrunk copy would fold over, keeps its own outline and gets only the outer half of the band.
-/// Allocation-free; one instance per thread.
+/// Fills a polygon in pixels with smoothed edges and no multisampling: the polygon is filled whole, and a band one
+/// pixel wide outside each edge fades from full coverage on the edge to none. The fade lies outside, not across the
+/// edge, so that shapes meeting edge to edge (the cells of a brick) cover the pixels of their common edge fully
+/// between them and show no seam there; every shape looks half a pixel fuller in exchange. The polygon is to be
+/// star-shaped around its first vertex (every convex polygon is), in either winding. Allocation-free; one instance
+/// per thread.
 /// </summary>
 internal sealed class EdgeFeather
 {
     /// <summary>Width of the fading band, in pixels.</summary>
     public const float Band = 1f;
 
-    // A corner's offset grows as 1 / cos(half its turn); past this many half-bands sharp corners are cut short.
+    // A corner's offset grows as 1 / cos(half its turn); past this many bands sharp corners are cut short.
     private const float MiterLimit = 4f;
 
     private Vector2[] _points = new Vector2[72];
     private Vector2[] _normals = new Vector2[72];
-    private Vector2[] _inner = new Vector2[72];
     private Vector2[] _outer = new Vector2[72];
 
     /// <summary>Appends the triangles of <paramref name="polygon"/> (pixels) to <paramref name="triangles"/>.</summary>
@@ -39,25 +38,14 @@ internal sealed class EdgeFeather
             _normals[i] = area > 0f ? new Vector2(edge.Y, -edge.X) : new Vector2(-edge.Y, edge.X);
         }
 
-        float half = Band / 2f;
-        for (int i = 0; i < count; i++)
-        {
-            var miter = Miter(_normals[(i + count - 1) % count], _normals[i]);
-            _inner[i] = _points[i] - (miter * half);
-            _outer[i] = _points[i] + (miter * half);
-        }
+        for (int i = 0; i < count; i++) _outer[i] = _points[i] + (Miter(_normals[(i + count - 1) % count], _normals[i]) * Band);
 
-        if (Folds(count, area))
-        {
-            for (int i = 0; i < count; i++) _inner[i] = _points[i];
-        }
-
-        for (int i = 2; i < count; i++) triangles.Add(_inner[0], _inner[i - 1], _inner[i]);
+        for (int i = 2; i < count; i++) triangles.Add(_points[0], _points[i - 1], _points[i]);
         for (int i = 0; i < count; i++)
         {
             int next = (i + 1) % count;
-            triangles.Add(_inner[i], 1f, _inner[next], 1f, _outer[next], 0f);
-            triangles.Add(_inner[i], 1f, _outer[next], 0f, _outer[i], 0f);
+            triangles.Add(_points[i], 1f, _points[next], 1f, _outer[next], 0f);
+            triangles.Add(_points[i], 1f, _outer[next], 0f, _outer[i], 0f);
         }
     }
 
@@ -69,7 +57,6 @@ internal sealed class EdgeFeather
             int size = Math.Max(polygon.Length, _points.Length * 2);
             _points = new Vector2[size];
             _normals = new Vector2[size];
-            _inner = new Vector2[size];
             _outer = new Vector2[size];
         }
 
@@ -109,19 +96,5 @@ internal sealed class EdgeFeather
         }
 
         return sum.LengthSquared() > 1e-12f ? Vector2.Normalize(sum) * MiterLimit : before;
-    }
-
-    // True when the shrunk polygon turned inside out or some edge of it runs against its own edge: the shape is
-    // thinner than the band.
-    private bool Folds(int count, float area)
-    {
-        if (SignedArea(_inner.AsSpan(0, count)) * area <= 0f) return true;
-        for (int i = 0; i < count; i++)
-        {
-            int next = (i + 1) % count;
-            if (Vector2.Dot(_inner[next] - _inner[i], _points[next] - _points[i]) <= 0f) return true;
-        }
-
-        return false;
     }
 }

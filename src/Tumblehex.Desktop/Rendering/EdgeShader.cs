@@ -4,9 +4,9 @@ using Tumblehex.Engine.Logging;
 namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
-/// The shader the shapes are drawn with: a pixel inside a rounded box (see <see cref="TriangleList"/>) is covered by
-/// how far it lies inside the box's edge, fading over one pixel centred on it, which smooths the edges of boxes turned
-/// any way without multisampling; other triangles keep their vertices' colours. The library's batch has no room for
+/// The shader the shapes are drawn with: a pixel of a rounded box (see <see cref="TriangleList"/>) is covered whole
+/// inside the box and fades over the pixel outside its edge, as <see cref="EdgeFeather"/> fades the other shapes,
+/// which smooths the edges of boxes turned any way without multisampling; other triangles keep their vertices' colours. The library's batch has no room for
 /// more per vertex than a position, a texture coordinate and a colour, so the box travels in the first two. Texts are drawn with the library's own shader.
 /// Needs the window; main thread.
 /// </summary>
@@ -33,6 +33,7 @@ internal static class EdgeShader
 
     // The box's half sizes in pixels come from how fast the local coordinates change from pixel to pixel (they are
     // in half sizes); then the signed distance to the rounded box (negative inside), in pixels, gives the coverage.
+    // The box's triangles reach one fading band past it.
     private const string Fragment = """
         #version 330
         in vec2 local;
@@ -47,10 +48,10 @@ internal static class EdgeShader
                 return;
             }
 
-            vec2 half = 1.0 / vec2(length(vec2(dFdx(local.x), dFdy(local.x))), length(vec2(dFdx(local.y), dFdy(local.y))));
-            vec2 q = abs(local * half) - half + radius;
+            vec2 size = 1.0 / vec2(length(vec2(dFdx(local.x), dFdy(local.x))), length(vec2(dFdx(local.y), dFdy(local.y))));
+            vec2 q = abs(local * size) - size + radius;
             float distance = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
-            finalColor = vec4(tint.rgb, tint.a * clamp(0.5 - distance, 0.0, 1.0));
+            finalColor = vec4(tint.rgb, tint.a * clamp(1.0 - distance, 0.0, 1.0));
         }
         """;
 

@@ -12,7 +12,9 @@ namespace Tumblehex.Desktop.Rendering;
 /// All shapes are convex and a sector is star-shaped around the centre, so each is filled as one polygon, its edges
 /// smoothed by <see cref="EdgeFeather"/>. Allocation-free once the triangle list has grown.
 /// </summary>
-internal sealed class ShapeTessellator
+/// <param name="boxShader">Whether the edge shader draws: then whole rectangles and rounded rectangles are two
+/// triangles it cuts out (see <see cref="EdgeShader"/>); without it they are faded polygons like the other shapes.</param>
+internal sealed class ShapeTessellator(bool boxShader = true)
 {
     /// <summary>Most segments of an ellipse's outline and of a rounded corner's arc; smaller ones get fewer.</summary>
     public const int CircleSegments = 64;
@@ -45,7 +47,7 @@ internal sealed class ShapeTessellator
         if (amount <= 0f) return;
 
         var frame = new Frame(origin, alongX / width, alongY / height);
-        if (amount >= 1f && quad.Shape is ShapeKind.Rectangle or ShapeKind.RoundedRectangle)
+        if (boxShader && amount >= 1f && quad.Shape is ShapeKind.Rectangle or ShapeKind.RoundedRectangle)
         {
             float radius = quad.Shape == ShapeKind.RoundedRectangle && quad.CornerRadius > 0f
                 ? Math.Min(quad.CornerRadius, 0.5f) * Math.Min(width, height)
@@ -199,11 +201,11 @@ internal sealed class ShapeTessellator
         return count;
     }
 
-    // Two triangles reaching half the smoothing band past the box; the edge shader cuts the box out of them.
+    // Two triangles reaching the fading band past the box; the edge shader cuts the box and its fade out of them.
     private static void BoxQuad(float width, float height, float radius, Frame frame, TriangleList triangles)
     {
         var half = new Vector2(width / 2f, height / 2f);
-        var reach = (half + new Vector2(EdgeFeather.Band / 2f)) / half;
+        var reach = (half + new Vector2(EdgeFeather.Band)) / half;
         var centre = frame.Place(half);
         var a = new Vector2(-reach.X, -reach.Y);
         var b = new Vector2(reach.X, -reach.Y);

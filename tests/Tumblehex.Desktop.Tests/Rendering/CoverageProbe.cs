@@ -103,7 +103,7 @@ internal static class CoverageProbe
 
         var q = Vector2.Abs(local * half) - half + new Vector2(radius);
         float distance = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-        return Math.Clamp(0.5f - distance, 0f, 1f);
+        return Math.Clamp(1f - distance, 0f, 1f);
     }
 
     private static bool Barycentric(Vector2 a, Vector2 b, Vector2 c, Vector2 p, out Vector3 weights)
