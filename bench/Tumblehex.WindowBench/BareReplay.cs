@@ -1,53 +1,51 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tumblehex.Desktop.Rendering;
 
 namespace Tumblehex.WindowBench;
 
 /// <summary>
-/// The baseline: a plain Raylib-cs frame that draws recorded primitives straight to the window (clear, triangles
-/// through rlgl with the game's edge shader, text with DrawTextPro) and shows it. Main thread, with the window open.
+/// The baseline: a plain Raylib-cs frame that draws recorded primitives straight to the window and shows it: a clear,
+/// the triangles through the same vertex buffer and edge shader the game uses (ShapeBatch), each run between two
+/// texts in one upload and one draw, and the texts with DrawTextPro. No world, no draw list, no tessellation. Main
+/// thread, with the window open; one instance per window.
 /// </summary>
-internal static unsafe class BareReplay
+internal sealed unsafe class BareReplay(Font font, Shader edgeShader) : IDisposable
 {
-    public static void Draw(RecordedFrame frame, Font font, Shader? edgeShader)
+    private readonly ShapeBatch _shapes = new(edgeShader);
+    private readonly TriangleList _run = new();
+
+    public void Draw(RecordedFrame frame)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(frame.Background);
         Rlgl.DisableBackfaceCulling();
+        _shapes.Clear();
         var vertices = CollectionsMarshal.AsSpan(frame.Vertices);
-        var alphas = CollectionsMarshal.AsSpan(frame.Alphas);
-        var boxes = CollectionsMarshal.AsSpan(frame.Boxes);
-        bool shapeShader = false;
         foreach (var p in frame.Primitives)
         {
-            bool isText = p.Text is not null;
-            if (edgeShader is { } shader && shapeShader == isText)
-            {
-                shapeShader = !isText;
-                if (shapeShader) Raylib.BeginShaderMode(shader);
-                else Raylib.EndShaderMode();
-            }
-
             if (p.Text is { } text)
             {
+                _shapes.Flush();
                 fixed (byte* bytes = text) Raylib.DrawTextPro(font, (sbyte*)bytes, p.Position, Vector2.Zero, p.Rotation, p.Size, 0f, p.Color);
                 continue;
             }
 
-            Rlgl.CheckRenderBatchLimit(p.Count);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = p.First; i < p.First + p.Count; i++)
+            _run.Clear();
+            for (int i = p.First; i < p.First + p.Count; i += 3)
             {
-                var (local, radius) = boxes[i];
-                Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, alphas[i]);
-                Rlgl.TexCoord2f(local.X, local.Y);
-                Rlgl.Vertex3f(vertices[i].X, vertices[i].Y, radius);
+                var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
+                if (a.Radius < 0f) _run.Add(a.Position, a.Coverage, b.Position, b.Coverage, c.Position, c.Coverage);
+                else _run.AddInBox(a.Position, a.Local, b.Position, b.Local, c.Position, c.Local, a.Radius);
             }
-            Rlgl.End();
+
+            _shapes.Add(_run, p.Color);
         }
 
-        if (shapeShader) Raylib.EndShaderMode();
+        _shapes.Flush();
         Raylib.EndDrawing();
     }
+
+    public void Dispose() => _shapes.Dispose();
 }

@@ -9,7 +9,8 @@ namespace Tumblehex.WindowBench;
 
 /// <summary>
 /// Turns a game frame's draw list into the primitives the game draws, at the window's own resolution: the same
-/// tessellation and text layout as the game's renderer, done here once so the bare replay pays only for drawing.
+/// tessellation and text layout as the game's renderer, done here once so the bare replay pays only for drawing. The
+/// shapes are tessellated as the edge shader wants them; the replay draws them with it.
 /// </summary>
 internal sealed class FrameRecorder(ILineMeasurer measurer)
 {
@@ -50,9 +51,10 @@ internal sealed class FrameRecorder(ILineMeasurer measurer)
             _tessellator.Tessellate(command, mapping, _triangles);
             if (_triangles.Count == 0) continue;
             frame.Primitives.Add(new Primitive(color, frame.Vertices.Count, _triangles.Count, null, default, 0f, 0f));
-            frame.Vertices.AddRange(_triangles.Vertices);
-            foreach (float coverage in _triangles.Coverage) frame.Alphas.Add((byte)((color.A * coverage) + 0.5f));
-            for (int v = 0; v < _triangles.Count; v++) frame.Boxes.Add((_triangles.Local[v], _triangles.Radius[v]));
+            for (int v = 0; v < _triangles.Count; v++)
+            {
+                frame.Vertices.Add((_triangles.Vertices[v], _triangles.Coverage[v], _triangles.Local[v], _triangles.Radius[v]));
+            }
         }
 
         return frame;

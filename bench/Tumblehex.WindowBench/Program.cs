@@ -63,7 +63,13 @@ static int Run(BenchSettings bench, string dataDir)
     if (bench.Size is var (width, height)) Raylib.SetWindowSize(width, height);
     Raylib.SetTargetFPS(0);
     var font = FontAsset.LoadForWindow(log);
-    var edgeShader = EdgeShader.Load(log);
+    if (EdgeShader.Load(log) is not { } edgeShader)
+    {
+        Console.Error.WriteLine("windowbench: the edge shader does not compile here.");
+        return 2;
+    }
+
+    var bare = new BareReplay(font, edgeShader);
     try
     {
         var recorder = new FrameRecorder(RaylibTextMeasurer.FromFont(font));
@@ -81,7 +87,7 @@ static int Run(BenchSettings bench, string dataDir)
             if (i >= bench.Warmup - bench.Block) recorded.Add(recorder.Record(session.DrawList, session.Letterbox));
         }
 
-        foreach (var frame in recorded) BareReplay.Draw(frame, font, edgeShader);
+        foreach (var frame in recorded) bare.Draw(frame);
 
         var triangles = new List<int>();
         var texts = new List<int>();
@@ -110,7 +116,7 @@ static int Run(BenchSettings bench, string dataDir)
             foreach (var frame in recorded)
             {
                 long start = Stopwatch.GetTimestamp();
-                BareReplay.Draw(frame, font, edgeShader);
+                bare.Draw(frame);
                 bareTimes.Add(start, Stopwatch.GetTimestamp());
             }
         }
@@ -120,7 +126,8 @@ static int Run(BenchSettings bench, string dataDir)
     }
     finally
     {
-        if (edgeShader is { } shader) Raylib.UnloadShader(shader);
+        bare.Dispose();
+        Raylib.UnloadShader(edgeShader);
         Raylib.UnloadFont(font);
     }
 }

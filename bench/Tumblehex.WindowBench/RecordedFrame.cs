@@ -11,14 +11,8 @@ internal sealed class RecordedFrame
 {
     public Color Background { get; set; }
 
-    /// <summary>Three vertices per triangle, window pixels.</summary>
-    public List<Vector2> Vertices { get; } = [];
-
-    /// <summary>The alpha of each of <see cref="Vertices"/> (the shapes' edges fade out).</summary>
-    public List<byte> Alphas { get; } = [];
-
-    /// <summary>Each vertex's place in its rounded box and the box, for the edge shader.</summary>
-    public List<(Vector2 Local, float Radius)> Boxes { get; } = [];
+    /// <summary>Three vertices per triangle, each as the game's triangle list holds it (see TriangleList).</summary>
+    public List<(Vector2 Position, float Coverage, Vector2 Local, float Radius)> Vertices { get; } = [];
 
     public List<Primitive> Primitives { get; } = [];
 }

@@ -11,12 +11,14 @@ namespace Tumblehex.Desktop.Rendering;
 /// Draws a frame's <see cref="DrawList"/> into the letterbox's picture in the current render target (the window's back
 /// buffer, with a scissor on the picture so the background's clear keeps off the bars): the camera's background, then
 /// each command back to front. Geometry comes from
-/// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library. Main thread,
-/// between the target's begin and end; allocation-free once its buffers have grown.
+/// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library, the shapes
+/// through <see cref="ShapeBatch"/> and the edge shader when there is one. Main thread, between the target's begin
+/// and end; allocation-free once its buffers have grown; disposed before the window closes.
 /// </summary>
-internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILineMeasurer measurer, DebugLog log)
+internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILineMeasurer measurer, DebugLog log) : IDisposable
 {
     private readonly ShapeTessellator _tessellator = new(boxShader: edgeShader is not null);
+    private readonly ShapeBatch? _shapes = edgeShader is { } shader ? new ShapeBatch(shader) : null;
     private readonly TriangleList _triangles = new();
     private readonly TextLayout _layout = new();
     private readonly Utf8Text _utf8 = new();
@@ -39,8 +41,7 @@ internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILi
             log.Error($"The camera's half height {camera.HalfHeight} is not a positive number; world drawings are skipped.");
         }
 
-        // Shapes and texts take different shaders; each switch sends the batch so far to the GPU.
-        bool shapeShader = false;
+        _shapes?.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var command = ref list[i];
@@ -49,20 +50,22 @@ internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILi
             else if (world is { } seen) mapping = seen;
             else continue;
 
-            bool text = command.Kind == DrawCommandKind.Text;
-            if (edgeShader is { } shader && shapeShader == text)
+            if (command.Kind == DrawCommandKind.Text)
             {
-                shapeShader = !text;
-                if (shapeShader) Raylib.BeginShaderMode(shader);
-                else Raylib.EndShaderMode();
+                // The shapes before it are drawn first, so the text lies over them.
+                _shapes?.Flush();
+                DrawText(command, mapping);
             }
-
-            if (text) DrawText(command, mapping);
-            else DrawQuad(command, mapping);
+            else
+            {
+                DrawQuad(command, mapping);
+            }
         }
 
-        if (shapeShader) Raylib.EndShaderMode();
+        _shapes?.Flush();
     }
+
+    public void Dispose() => _shapes?.Dispose();
 
     private void DrawQuad(in DrawCommand command, PixelMapping mapping)
     {
@@ -72,23 +75,20 @@ internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILi
         if (vertices.IsEmpty) return;
 
         var color = ToRaylib(command.Color);
+        if (_shapes is { } shapes)
+        {
+            shapes.Add(_triangles, color);
+            return;
+        }
+
+        // Without the edge shader: the library's own batch, edges faded by the vertices' alpha alone.
         var coverage = _triangles.Coverage;
-        var local = _triangles.Local;
-        var radius = _triangles.Radius;
         Rlgl.CheckRenderBatchLimit(vertices.Length);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < vertices.Length; i++)
         {
             Rlgl.Color4ub(color.R, color.G, color.B, (byte)((color.A * coverage[i]) + 0.5f));
-            if (edgeShader is null)
-            {
-                Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
-                continue;
-            }
-
-            // The edge shader reads the box's radius from z; the library's own shader would clip by it.
-            Rlgl.TexCoord2f(local[i].X, local[i].Y);
-            Rlgl.Vertex3f(vertices[i].X, vertices[i].Y, radius[i]);
+            Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
         }
 
         Rlgl.End();

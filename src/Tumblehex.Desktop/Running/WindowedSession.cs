@@ -99,6 +99,7 @@ internal sealed class WindowedSession : IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
+        _renderer.Dispose();
         if (_edgeShader is { } shader) Raylib.UnloadShader(shader);
         Raylib.UnloadFont(_font);
         _window.Dispose();
