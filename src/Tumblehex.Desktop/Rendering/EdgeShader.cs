@@ -6,8 +6,9 @@ namespace Tumblehex.Desktop.Rendering;
 /// <summary>
 /// The shader the shapes are drawn with: a pixel of a rounded box (see <see cref="TriangleList"/>) is covered whole
 /// inside the box and fades over the pixel outside its edge, as <see cref="EdgeFeather"/> fades the other shapes,
-/// which smooths the edges of boxes turned any way without multisampling; other triangles keep their vertices' colours. The library's batch has no room for
-/// more per vertex than a position, a texture coordinate and a colour, so the box travels in the first two. Texts are drawn with the library's own shader.
+/// which smooths the edges of boxes turned any way without multisampling; other triangles keep their vertices' colours.
+/// Vertices keep the library's layout (position, texture coordinate, colour, see <see cref="ShapeBatch"/>), so the box
+/// travels in the position's z and the texture coordinate. Texts are drawn with the library's own shader.
 /// Needs the window; main thread.
 /// </summary>
 internal static class EdgeShader

@@ -6,9 +6,9 @@ namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
 /// The frame's shapes in one vertex buffer, drawn with the edge shader in as few calls as the texts between them allow:
-/// triangles are added as they come and sent to the GPU, each run between two texts in one upload and one draw. The
-/// library's own per-vertex calls cost some hundred nanoseconds a vertex, which for a tower of bricks is a good part of
-/// the frame. Main thread, with the window open; <see cref="Dispose"/> before the window closes.
+/// triangles are added as they come and sent to the GPU, each run between two texts in one upload and one draw,
+/// rather than three library calls per vertex (a tower's 2,500 vertices took about 0.15 ms more that way under
+/// software OpenGL). Main thread, with the window open; <see cref="Dispose"/> before the window closes.
 /// </summary>
 internal sealed unsafe class ShapeBatch(Shader shader) : IDisposable
 {
