@@ -9,8 +9,8 @@ namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/> into the letterbox's picture in the current render target (the window's back
-/// buffer; the bars, drawn over it afterwards, hide whatever reaches past the picture): the camera's background over
-/// the whole target, then each command back to front. Geometry comes from
+/// buffer, with a scissor on the picture so the background's clear keeps off the bars): the camera's background, then
+/// each command back to front. Geometry comes from
 /// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library, the shapes
 /// through <see cref="ShapeBatch"/> and the edge shader when there is one. Main thread, between the target's begin
 /// and end; allocation-free once its buffers have grown; disposed before the window closes.

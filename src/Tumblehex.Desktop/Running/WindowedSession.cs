@@ -77,9 +77,9 @@ internal sealed class WindowedSession : IDisposable
     {
         _world.Ui.BuildDrawList(DrawList);
         var box = _window.Letterbox;
-        GameWindow.BeginPicture();
+        GameWindow.BeginPicture(box);
         _renderer.Draw(DrawList, box);
-        GameWindow.Present(box);
+        GameWindow.Present();
     }
 
     /// <summary>
@@ -89,10 +89,10 @@ internal sealed class WindowedSession : IDisposable
     public bool SaveScreenshot(string path)
     {
         var box = _window.Letterbox;
-        GameWindow.BeginPicture();
+        GameWindow.BeginPicture(box);
         _renderer.Draw(DrawList, box);
         bool saved = Screenshot.Save(box, path, _world.Log);
-        GameWindow.Present(box);
+        GameWindow.Present();
         return saved;
     }
 

@@ -7,7 +7,8 @@ namespace Tumblehex.Desktop.Window;
 
 /// <summary>
 /// The resizable portrait window. Each frame the logical screen is drawn straight into the window's back buffer at
-/// the window's own resolution, letterboxed: scaled to fit with its proportions kept, black bars drawn over the rest. Shapes smooth their own edges (see <see cref="EdgeShader"/>), so the window needs no multisampling, which
+/// the window's own resolution, letterboxed: scaled to fit with its proportions kept, the bars black and cut off by a
+/// scissor. Shapes smooth their own edges (see <see cref="EdgeShader"/>), so the window needs no multisampling, which
 /// software OpenGL under a virtual X server does not offer anyway. Main thread only.
 /// </summary>
 internal sealed class GameWindow : IDisposable
@@ -50,29 +51,28 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Seconds the last frame took (0 for the first).</summary>
     public static float FrameTime => Raylib.GetFrameTime();
 
-    /// <summary>Starts the frame's picture, drawn in window pixels; the picture clears the whole window itself.</summary>
-    public static void BeginPicture() => Raylib.BeginDrawing();
-
     /// <summary>
-    /// Covers what is not <paramref name="box"/>'s picture with the black bars and shows the frame; also where the
-    /// window's events are read. The bars are drawn over the picture rather than a scissor kept around it: software
-    /// OpenGL clears a whole window almost for free, while a clear held to a scissor costs a full pass over the pixels.
+    /// Starts the frame's picture: when the window has bars, the bars black and drawing held inside
+    /// <paramref name="box"/>'s picture; in window pixels.
     /// </summary>
-    public static void Present(Letterbox box)
+    public static void BeginPicture(Letterbox box)
     {
+        Raylib.BeginDrawing();
         var (x, y, width, height) = box.PicturePixels;
-        int windowWidth = Raylib.GetScreenWidth();
-        int windowHeight = Raylib.GetScreenHeight();
-        Bar(0, 0, x, windowHeight);
-        Bar(x + width, 0, windowWidth - x - width, windowHeight);
-        Bar(x, 0, width, y);
-        Bar(x, y + height, width, windowHeight - y - height);
-        Raylib.EndDrawing();
+
+        // Without bars neither the black clear nor the scissor: software OpenGL clears a whole window almost for free,
+        // but a scissored clear costs a full pass over the pixels.
+        if (x == 0 && y == 0 && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight()) return;
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginScissorMode(x, y, width, height);
     }
 
-    private static void Bar(int x, int y, int width, int height)
+    /// <summary>Shows the picture; also where the window's events are read.</summary>
+    public static void Present()
     {
-        if (width > 0 && height > 0) Raylib.DrawRectangle(x, y, width, height, Color.Black);
+        // Ending a scissor that was not begun only resets the state to what it is anyway.
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
     }
 
     public void Dispose() => Raylib.CloseWindow();
