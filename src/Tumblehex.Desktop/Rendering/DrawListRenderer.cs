@@ -8,20 +8,24 @@ using RaylibColor = Raylib_cs.Color;
 namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame's <see cref="DrawList"/> into the current render target (the host's render texture, shaped like the
-/// logical screen): the camera's background, then each command back to front. Geometry comes from
-/// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library. Main thread,
-/// between the target's begin and end; allocation-free once its buffers have grown.
+/// Draws a frame's <see cref="DrawList"/> into the letterbox's picture in the current render target (the window's back
+/// buffer, with a scissor on the picture so the background's clear keeps off the bars): the camera's background, then
+/// each command back to front. Geometry comes from
+/// <see cref="ShapeTessellator"/> and <see cref="TextLayout"/>; this class only hands it to the library, the shapes
+/// through <see cref="ShapeBatch"/> and the edge shader when there is one. Main thread, between the target's begin
+/// and end; allocation-free once its buffers have grown; disposed before the window closes.
 /// </summary>
-internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer, DebugLog log)
+internal sealed unsafe class DrawListRenderer(Font font, Shader? edgeShader, ILineMeasurer measurer, DebugLog log) : IDisposable
 {
-    private readonly ShapeTessellator _tessellator = new();
+    private readonly ShapeTessellator _tessellator = new(boxShader: edgeShader is not null);
+    private readonly ShapeBatch? _shapes = edgeShader is { } shader ? new ShapeBatch(shader) : null;
     private readonly TriangleList _triangles = new();
     private readonly TextLayout _layout = new();
     private readonly Utf8Text _utf8 = new();
     private bool _reportedCamera;
 
-    public void Draw(DrawList list, int targetWidth, int targetHeight, float screenHeight)
+    /// <summary>Draws <paramref name="list"/> into the picture of <paramref name="box"/>, in target pixels.</summary>
+    public void Draw(DrawList list, Letterbox box)
     {
         var camera = list.Camera;
         Raylib.ClearBackground(ToRaylib(camera.Background));
@@ -29,14 +33,15 @@ internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer,
         // Quads come out in either winding, depending on the mapping's flip and the corners' order.
         Rlgl.DisableBackfaceCulling();
 
-        var screen = PixelMapping.ForScreen(screenHeight, targetHeight);
-        var world = PixelMapping.ForWorld(camera, targetWidth, targetHeight);
+        var screen = PixelMapping.ForScreen(box);
+        var world = PixelMapping.ForWorld(camera, box);
         if (world is null && !_reportedCamera)
         {
             _reportedCamera = true;
             log.Error($"The camera's half height {camera.HalfHeight} is not a positive number; world drawings are skipped.");
         }
 
+        _shapes?.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var command = ref list[i];
@@ -45,10 +50,22 @@ internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer,
             else if (world is { } seen) mapping = seen;
             else continue;
 
-            if (command.Kind == DrawCommandKind.Text) DrawText(command, mapping);
-            else DrawQuad(command, mapping);
+            if (command.Kind == DrawCommandKind.Text)
+            {
+                // The shapes before it are drawn first, so the text lies over them.
+                _shapes?.Flush();
+                DrawText(command, mapping);
+            }
+            else
+            {
+                DrawQuad(command, mapping);
+            }
         }
+
+        _shapes?.Flush();
     }
+
+    public void Dispose() => _shapes?.Dispose();
 
     private void DrawQuad(in DrawCommand command, PixelMapping mapping)
     {
@@ -58,10 +75,22 @@ internal sealed unsafe class DrawListRenderer(Font font, ILineMeasurer measurer,
         if (vertices.IsEmpty) return;
 
         var color = ToRaylib(command.Color);
+        if (_shapes is { } shapes)
+        {
+            shapes.Add(_triangles, color);
+            return;
+        }
+
+        // Without the edge shader: the library's own batch, edges faded by the vertices' alpha alone.
+        var coverage = _triangles.Coverage;
         Rlgl.CheckRenderBatchLimit(vertices.Length);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var v in vertices) Rlgl.Vertex2f(v.X, v.Y);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            Rlgl.Color4ub(color.R, color.G, color.B, (byte)((color.A * coverage[i]) + 0.5f));
+            Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
+        }
+
         Rlgl.End();
     }
 

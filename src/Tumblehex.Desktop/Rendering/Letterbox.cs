@@ -25,6 +25,21 @@ internal readonly record struct Letterbox(float Scale, float OffsetX, float Offs
     /// <summary>The picture's rectangle in window pixels: left, top, width, height.</summary>
     public (float X, float Y, float Width, float Height) Picture => (OffsetX, OffsetY, ScreenWidth * Scale, ScreenHeight * Scale);
 
+    /// <summary>
+    /// The whole window pixels the picture covers: left, top, width, height, its edges rounded to the nearest pixel
+    /// boundary (so a picture at a half-pixel offset neither loses a column nor bleeds one onto a bar).
+    /// </summary>
+    public (int X, int Y, int Width, int Height) PicturePixels
+    {
+        get
+        {
+            var (x, y, width, height) = Picture;
+            int left = (int)MathF.Round(x);
+            int top = (int)MathF.Round(y);
+            return (left, top, (int)MathF.Round(x + width) - left, (int)MathF.Round(y + height) - top);
+        }
+    }
+
     /// <summary>The screen point under a window pixel; points on the bars lie outside the screen.</summary>
     public Vector2 ToScreen(Vector2 windowPixel)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tumblehex.Desktop.Rendering;
 using Tumblehex.Engine.Core;
@@ -7,30 +6,21 @@ using Tumblehex.Engine.Logging;
 namespace Tumblehex.Desktop.Window;
 
 /// <summary>
-/// The resizable portrait window. Each frame the logical screen is drawn into a render texture of
-/// <see cref="Supersample"/> × its size, which is then shown letterboxed in the window with bilinear filtering: the
-/// proportions are kept whatever the window's shape, and the downscale smooths the shapes' edges. Main thread only.
+/// The resizable portrait window. Each frame the logical screen is drawn straight into the window's back buffer at
+/// the window's own resolution, letterboxed: scaled to fit with its proportions kept, the bars black and cut off by a
+/// scissor. Shapes smooth their own edges (see <see cref="EdgeShader"/>), so the window needs no multisampling, which
+/// software OpenGL under a virtual X server does not offer anyway. Main thread only.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    /// <summary>Render-texture pixels per screen unit along each axis.</summary>
-    public const int Supersample = 2;
-
     private readonly float _screenWidth;
     private readonly float _screenHeight;
 
-    private GameWindow(RenderTexture2D target, float screenWidth, float screenHeight)
+    private GameWindow(float screenWidth, float screenHeight)
     {
-        Target = target;
         _screenWidth = screenWidth;
         _screenHeight = screenHeight;
     }
-
-    public RenderTexture2D Target { get; }
-
-    public int TargetWidth => Target.Texture.Width;
-
-    public int TargetHeight => Target.Texture.Height;
 
     /// <summary>Where the screen sits in the window as it is now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _screenWidth, _screenHeight);
@@ -52,17 +42,7 @@ internal sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize((int)screen.Width / 4, (int)screen.Height / 4);
-
-        var target = Raylib.LoadRenderTexture((int)screen.Width * Supersample, (int)screen.Height * Supersample);
-        if (!Raylib.IsRenderTextureValid(target))
-        {
-            log.Error("The window's render texture cannot be made.");
-            Raylib.CloseWindow();
-            return null;
-        }
-
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return new GameWindow(target, screen.Width, screen.Height);
+        return new GameWindow(screen.Width, screen.Height);
     }
 
     /// <summary>Frames per second to wait for; 0 or less lets the host choose 60.</summary>
@@ -71,26 +51,29 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Seconds the last frame took (0 for the first).</summary>
     public static float FrameTime => Raylib.GetFrameTime();
 
-    /// <summary>Starts drawing into the render texture.</summary>
-    public void BeginPicture() => Raylib.BeginTextureMode(Target);
-
-    /// <summary>Ends the picture and shows it letterboxed; also where the window's events are read.</summary>
-    public void Present()
+    /// <summary>
+    /// Starts the frame's picture: when the window has bars, the bars black and drawing held inside
+    /// <paramref name="box"/>'s picture; in window pixels.
+    /// </summary>
+    public static void BeginPicture(Letterbox box)
     {
-        Raylib.EndTextureMode();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var (x, y, width, height) = Letterbox.Picture;
+        var (x, y, width, height) = box.PicturePixels;
 
-        // Render textures are stored bottom-up: a negative source height flips the picture upright.
-        var source = new Rectangle(0f, 0f, TargetWidth, -TargetHeight);
-        Raylib.DrawTexturePro(Target.Texture, source, new Rectangle(x, y, width, height), Vector2.Zero, 0f, Color.White);
+        // Without bars neither the black clear nor the scissor: software OpenGL clears a whole window almost for free,
+        // but a scissored clear costs a full pass over the pixels.
+        if (x == 0 && y == 0 && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight()) return;
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
+
+    /// <summary>Shows the picture; also where the window's events are read.</summary>
+    public static void Present()
+    {
+        // Ending a scissor that was not begun only resets the state to what it is anyway.
+        Raylib.EndScissorMode();
         Raylib.EndDrawing();
     }
 
-    public void Dispose()
-    {
-        Raylib.UnloadRenderTexture(Target);
-        Raylib.CloseWindow();
-    }
+    public void Dispose() => Raylib.CloseWindow();
 }

@@ -44,12 +44,33 @@ public class LetterboxTests
         Assert.Equal(new Vector2(0, onBar.Y), box.Clamp(onBar));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(901, 640)] // bars of 270.5 pixels
+    [InlineData(541, 1333)] // a fractional scale and offset
+    [InlineData(1279, 2047)]
+    [InlineData(135, 240)] // the smallest window
+    public void The_picture_covers_the_whole_pixels_nearest_its_edges_and_stays_in_the_window(int windowWidth, int windowHeight)
+    {
+        var box = Letterbox.Fit(windowWidth, windowHeight, 540, 960);
+
+        var (x, y, width, height) = box.PicturePixels;
+
+        var exact = box.Picture;
+        Assert.InRange(x - exact.X, -0.5f, 0.5f);
+        Assert.InRange(y - exact.Y, -0.5f, 0.5f);
+        Assert.InRange(x + width - (exact.X + exact.Width), -0.5f, 0.5f);
+        Assert.InRange(y + height - (exact.Y + exact.Height), -0.5f, 0.5f);
+        Assert.True(x >= 0 && y >= 0 && x + width <= windowWidth && y + height <= windowHeight);
+    }
+
     [Fact]
     public void A_zero_sized_window_shows_nothing_and_maps_everything_to_the_origin()
     {
         var box = Letterbox.Fit(0, 0, 540, 960);
 
         Assert.Equal(0f, box.Picture.Width);
+        Assert.Equal((0, 0, 0, 0), box.PicturePixels);
         Assert.Equal(Vector2.Zero, box.ToScreen(new Vector2(10, 10)));
     }
 }

@@ -13,7 +13,7 @@ public class TextLayoutTests
     }
 
     // Target pixels are twice the screen units, as in the window's render texture.
-    private static readonly PixelMapping Doubled = PixelMapping.ForScreen(960, 1920);
+    private static readonly PixelMapping Doubled = PixelMapping.ForScreen(Letterbox.Fit(1080, 1920, 540, 960));
 
     private static DrawCommand Text(string? text, TextAlignment alignment, float fontSize = 10f) => new()
     {
