@@ -55,6 +55,9 @@ public sealed class PhysicsWorld : IDisposable
         set => _native.Gravity = value.ToAether();
     }
 
+    /// <summary>The library's world, for the benchmarks that step a bare copy of it beside the game.</summary>
+    internal AetherWorld Native => _native;
+
     /// <summary>Bodies in the physics world, as of the last physics phase.</summary>
     public int BodyCount => _native.BodyList.Count;
 

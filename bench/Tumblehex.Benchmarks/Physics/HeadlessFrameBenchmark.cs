@@ -1,0 +1,54 @@
+using BenchmarkDotNet.Attributes;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using EngineWorld = Tumblehex.Engine.Core.World;
+
+namespace Tumblehex.Benchmarks.Physics;
+
+/// <summary>
+/// The headless frame of the autoplayed game (seed 1) against the physics library stepping a bare copy of the same
+/// bodies: the ratio column is what the engine and the game cost on top of the library. Before every iteration a
+/// fresh game is played to <see cref="SnapshotFrame"/> and its physics world copied; both then step
+/// <see cref="Frames"/> frames of 1/60 s from that same state, so every iteration of both measures the same work with
+/// code warmed by the frames before it. Figures are per frame.
+/// </summary>
+[MemoryDiagnoser]
+[WarmupCount(8)]
+public class HeadlessFrameBenchmark
+{
+    /// <summary>Frames played before the measurement: ten seconds, well into a running game.</summary>
+    public const int SnapshotFrame = 600;
+
+    /// <summary>Frames measured per iteration (one second).</summary>
+    public const int Frames = 60;
+
+    private EngineWorld? _game;
+    private AetherWorld? _bare;
+
+    [IterationSetup]
+    public void PlayToSnapshot()
+    {
+        _game?.Dispose();
+        _game = RunningGame.Build(seed: 1, SnapshotFrame);
+        _bare = BarePhysicsCopy.Of(_game);
+
+        // The setup's garbage is collected here, not during the measured frames.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    [GlobalCleanup]
+    public void DisposeGame() => _game?.Dispose();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
+    public void BarePhysicsStep()
+    {
+        for (int i = 0; i < Frames; i++) _bare!.Step(RunningGame.Frame);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void HeadlessFrame()
+    {
+        for (int i = 0; i < Frames; i++) _game!.Step(RunningGame.Frame);
+    }
+}
