@@ -9,14 +9,20 @@ namespace Tumblehex.Benchmarks.Physics;
 /// bodies: the ratio column is what the engine and the game cost on top of the library. Before every iteration a
 /// fresh game is played to <see cref="SnapshotFrame"/> and its physics world copied; both then step
 /// <see cref="Frames"/> frames of 1/60 s from that same state, so every iteration of both measures the same work with
-/// code warmed by the frames before it. Figures are per frame.
+/// code warmed by the frames before it. Figures are per frame. The two drift apart during the measured second: the
+/// game goes on tapping bricks away, building rows and dropping fallen bricks, which its copy does not, so either
+/// side may end up with more awake bodies; the window is kept short for that, and taken at two points of play.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(8)]
 public class HeadlessFrameBenchmark
 {
-    /// <summary>Frames played before the measurement: ten seconds, well into a running game.</summary>
-    public const int SnapshotFrame = 600;
+    /// <summary>
+    /// Frames played before the measurement: ten seconds (bricks tapped away, rows added below) or thirty (the measured
+    /// second also builds a fresh tower of 35 bricks, whose bodies and fixtures the library's copy never has to make).
+    /// </summary>
+    [Params(600, 1800)]
+    public int SnapshotFrame { get; set; }
 
     /// <summary>Frames measured per iteration (one second).</summary>
     public const int Frames = 60;
