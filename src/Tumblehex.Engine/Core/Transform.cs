@@ -117,9 +117,12 @@ public sealed class Transform
     {
         get
         {
-            Matrix3x2 local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-                * Matrix3x2.CreateRotation(_localRotation)
-                * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+            // Unturned, the product below is exactly this: the rotation matrix of 0 is the identity.
+            Matrix3x2 local = _localRotation == 0f
+                ? new Matrix3x2(_localScale.X, 0f, 0f, _localScale.Y, _localPosition.X, _localPosition.Y)
+                : Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                    * Matrix3x2.CreateRotation(_localRotation)
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
             return ParentTransform is { } p ? local * p.LocalToWorld2D : local;
         }
     }
