@@ -5,13 +5,15 @@ using EngineWorld = Tumblehex.Engine.Core.World;
 namespace Tumblehex.Benchmarks.Physics;
 
 /// <summary>
-/// The headless frame of the autoplayed game (seed 1) against the physics library stepping a bare copy of the same
-/// bodies: the ratio column is what the engine and the game cost on top of the library. Before every iteration a
-/// fresh game is played to <see cref="SnapshotFrame"/> and its physics world copied; both then step
+/// The headless frame of the autoplayed game (seed 1; the step and the wait for other threads' work, as the headless
+/// host runs it) against the physics library stepping a bare copy of the same bodies: the ratio column is what the
+/// engine and the game cost on top of the library. Before every iteration a fresh game is played to
+/// <see cref="SnapshotFrame"/> and its physics world copied; both then step
 /// <see cref="Frames"/> frames of 1/60 s from that same state, so every iteration of both measures the same work with
 /// code warmed by the frames before it. Figures are per frame. The two drift apart during the measured second: the
 /// game goes on tapping bricks away, building rows and dropping fallen bricks, which its copy does not, so either
-/// side may end up with more awake bodies; the window is kept short for that, and taken at two points of play.
+/// side may end up with more awake bodies; the window is kept short for that, and taken at two points of play
+/// (<see cref="HeadlessPlayBenchmark"/> follows a whole stretch).
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(8)]
@@ -55,6 +57,6 @@ public class HeadlessFrameBenchmark
     [Benchmark(OperationsPerInvoke = Frames)]
     public void HeadlessFrame()
     {
-        for (int i = 0; i < Frames; i++) _game!.Step(RunningGame.Frame);
+        for (int i = 0; i < Frames; i++) RunningGame.StepFrame(_game!);
     }
 }

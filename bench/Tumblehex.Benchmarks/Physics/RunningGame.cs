@@ -28,14 +28,16 @@ internal static class RunningGame
         });
         Boot.Configure(world, new GameSettings { Game = new GameplaySettings { Autoplay = true } });
         world.Scenes.Load(GameScenes.FirstSceneIndex);
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step(Frame);
-            world.Http.WaitUntilIdle(world.Options.BackgroundGrace);
-            world.WaitForBackgroundWork(world.Options.BackgroundGrace);
-        }
-
+        for (int i = 0; i < frames; i++) StepFrame(world);
         return world;
+    }
+
+    /// <summary>One frame as the headless host runs it: the step, then the wait for work it started on other threads.</summary>
+    public static void StepFrame(World world)
+    {
+        world.Step(Frame);
+        world.Http.WaitUntilIdle(world.Options.BackgroundGrace);
+        world.WaitForBackgroundWork(world.Options.BackgroundGrace);
     }
 
     private sealed class FixedNetwork : INetworkInfo
