@@ -21,7 +21,7 @@ public class HeadlessFrameBenchmark
 {
     /// <summary>
     /// Frames played before the measurement: ten seconds (bricks tapped away, rows added below) or thirty (the measured
-    /// second also builds a fresh tower of 35 bricks, whose bodies and fixtures the library's copy never has to make).
+    /// second builds more bricks, whose bodies and fixtures the library's copy never has to make).
     /// </summary>
     [Params(600, 1800)]
     public int SnapshotFrame { get; set; }
