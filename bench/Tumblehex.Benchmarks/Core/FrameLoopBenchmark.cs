@@ -40,14 +40,14 @@ public class FrameLoopBenchmark
     {
         private float _angle;
 
-        protected override void OnUpdate() => _angle += World.Clock.DeltaTime;
+        protected internal override void OnUpdate() => _angle += World.Clock.DeltaTime;
 
-        protected override void OnLateUpdate() => Transform.LocalRotation = _angle;
+        protected internal override void OnLateUpdate() => Transform.LocalRotation = _angle;
     }
 
     private sealed class Waiter : Component
     {
-        protected override void OnStart() => StartRoutine(Loop());
+        protected internal override void OnStart() => StartRoutine(Loop());
 
         private static IEnumerator Loop()
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tumblehex.Engine.Core;
@@ -7,11 +8,13 @@ namespace Tumblehex.Benchmarks.Physics;
 
 /// <summary>
 /// Cost of the physics phase for a game-sized scene: a tower of 50 bricks (80 cells, each a box collider in a cell
-/// container of 100 layout units per world unit) on a floor, and a hexagon bullet rolling off its top. Each iteration
-/// starts from a fresh tower whose bodies already exist, then steps <see cref="Frames"/> frames of 1/60 s, so the tower
-/// settles and goes to sleep while the hexagon moves. Allocated bytes divided by the frame count is the per-step
-/// allocation; with <see cref="Bullet"/> off it shows the facade's own share (zero once the first contacts exist),
-/// with it on, what the library's continuous collision of the one fast body adds.
+/// container of 100 layout units per world unit) on a floor, and a hexagon rolling off its top. Every iteration steps
+/// a fresh tower, built outside the measurement, from the same first frame: the first 120 frames (the hexagon rolls,
+/// the tower settles) or the first 600 (after about two seconds everything but the hexagon sleeps). Figures are per
+/// frame, so the longer run reads cheaper per frame and costs more in all; allocated bytes are per frame too. With
+/// <see cref="Bullet"/> off they show the facade's own share, with it on what the continuous collision of the one
+/// fast body adds. The code is warmed before the first measurement (see <see cref="WarmUp"/>), so no figure depends
+/// on how far the runtime's tiered compilation has got.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
@@ -21,11 +24,25 @@ public class PhysicsStepBenchmark
 
     private World? _world;
 
-    [Params(120, 600)]
-    public int Frames { get; set; }
-
     [Params(true, false)]
     public bool Bullet { get; set; }
+
+    /// <summary>
+    /// Runs whole scenes for a second of real time: long enough for every method on the path to reach its optimised
+    /// code, which the runtime compiles in the background only after a method has been called a while. Iterations of
+    /// one invocation each, as here, are too short for that on their own.
+    /// </summary>
+    [GlobalSetup]
+    public void WarmUp()
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            BuildScene();
+            StepFrames(600);
+            DisposeScene();
+        }
+    }
 
     [IterationSetup]
     public void BuildScene()
@@ -54,15 +71,25 @@ public class PhysicsStepBenchmark
         hex.SceneObject.AddComponent<PolygonCollider>().Points = Hexagon(0.45f);
 
         _world.Step(Frame); // the bodies join the physics world
+
+        // The scene's garbage is collected here, not during the measured frames.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [IterationCleanup]
     public void DisposeScene() => _world?.Dispose();
 
-    [Benchmark]
-    public void StepFrames()
+    [Benchmark(OperationsPerInvoke = 120)]
+    public void First120Frames() => StepFrames(120);
+
+    [Benchmark(OperationsPerInvoke = 600)]
+    public void First600Frames() => StepFrames(600);
+
+    private void StepFrames(int frames)
     {
-        for (int i = 0; i < Frames; i++) _world!.Step(Frame);
+        for (int i = 0; i < frames; i++) _world!.Step(Frame);
     }
 
     private static void AddBrick(World world, Vector2 centre, int cells)

@@ -53,6 +53,13 @@ public sealed class Transform
 
     private Transform? ParentTransform => Owner.Parent?.Transform;
 
+    /// <summary>
+    /// Sine and cosine of the local rotation. Most transforms are not turned (layout regions, cells, the bricks' own
+    /// parent), and every world position walks the chain through them, so those skip the trigonometry: sine 0 and
+    /// cosine 1 are exactly what it would give.
+    /// </summary>
+    internal (float Sin, float Cos) LocalTurn => _localRotation == 0f ? (0f, 1f) : MathF.SinCos(_localRotation);
+
     /// <summary>Position in world units (z kept as given; it orders nothing but is reported back as set).</summary>
     public Vector3 Position
     {
@@ -80,7 +87,7 @@ public sealed class Transform
     /// <summary>Maps a point of this transform's local space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var (sin, cos) = MathF.SinCos(_localRotation);
+        var (sin, cos) = LocalTurn;
         float x = local.X * _localScale.X;
         float y = local.Y * _localScale.Y;
         var inParent = new Vector3(
@@ -96,7 +103,7 @@ public sealed class Transform
         Vector3 inParent = ParentTransform is { } p ? p.InverseTransformPoint(world) : world;
         float dx = inParent.X - _localPosition.X;
         float dy = inParent.Y - _localPosition.Y;
-        var (sin, cos) = MathF.SinCos(-_localRotation);
+        var (sin, cos) = _localRotation == 0f ? (0f, 1f) : MathF.SinCos(-_localRotation);
         float x = (dx * cos) - (dy * sin);
         float y = (dx * sin) + (dy * cos);
         return new Vector3(
@@ -110,9 +117,12 @@ public sealed class Transform
     {
         get
         {
-            Matrix3x2 local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-                * Matrix3x2.CreateRotation(_localRotation)
-                * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+            // Unturned, the product below is exactly this: the rotation matrix of 0 is the identity.
+            Matrix3x2 local = _localRotation == 0f
+                ? new Matrix3x2(_localScale.X, 0f, 0f, _localScale.Y, _localPosition.X, _localPosition.Y)
+                : Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                    * Matrix3x2.CreateRotation(_localRotation)
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
             return ParentTransform is { } p ? local * p.LocalToWorld2D : local;
         }
     }

@@ -68,6 +68,7 @@ public sealed partial class World
         }
 
         c.IsDestroyed = true;
+        if (!c.SceneObject.IsPrototype) Census.Removed(c.GetType());
     }
 
     private void CompactUpdateLists()

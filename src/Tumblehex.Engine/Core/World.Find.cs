@@ -3,9 +3,13 @@ namespace Tumblehex.Engine.Core;
 // Lookups over the loaded scenes (surviving objects included) and, where asked, over template prototypes.
 public sealed partial class World
 {
+    /// <summary>Components per concrete type on the world's objects, which lets a search for an absent type stop at once.</summary>
+    internal ComponentCensus Census { get; } = new();
+
     /// <summary>The first component of <typeparamref name="T"/> on an active object, depth-first over the roots.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
+        if (!Census.MayHave(typeof(T))) return null;
         for (int i = 0; i < _roots.Count; i++)
         {
             if (_roots[i].GetComponentInChildren<T>() is { } found) return found;
@@ -17,6 +21,7 @@ public sealed partial class World
     /// <summary>The first component of <paramref name="type"/> on an active object.</summary>
     public Component? FindObjectOfType(Type type)
     {
+        if (!Census.MayHave(type)) return null;
         for (int i = 0; i < _roots.Count; i++)
         {
             if (FindIn(_roots[i], type, includeInactive: false) is { } found) return found;

@@ -89,8 +89,9 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>
-    /// Continuous collision for a fast body, so it cannot pass through thin ones. Off for every other body: stepping
-    /// them then allocates nothing.
+    /// Continuous collision for a body that may get fast, so it cannot pass through thin ones: it is swept along its
+    /// path in the steps it starts faster than <see cref="PhysicsWorld.BulletSpeed"/>, and stepped like any other body
+    /// below that. Off for every other body: stepping them then allocates nothing.
     /// </summary>
     public bool IsBullet
     {

@@ -28,6 +28,14 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Gravity the world starts with, world units per second squared.</summary>
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
+    /// <summary>
+    /// Speed from which a body marked as a bullet is stepped with continuous collision, world units per second: a
+    /// quarter of a unit per step, half the narrowest shape the game's bodies have (half a brick cell). Slower, no step
+    /// can carry it past anything it could hit, and the library's continuous pass would only solve its touching
+    /// contacts a second time in every step (allocating as it does). Linear speed only: a body's turn is not counted.
+    /// </summary>
+    public const float BulletSpeed = 0.25f / FixedStep;
+
     // Frames of exactly one step must not lose it to float rounding of the accumulated deltas.
     private const float StepTolerance = 1e-6f;
 
@@ -55,6 +63,9 @@ public sealed class PhysicsWorld : IDisposable
         set => _native.Gravity = value.ToAether();
     }
 
+    /// <summary>The library's world, for the benchmarks that step a bare copy of it beside the game.</summary>
+    internal AetherWorld Native => _native;
+
     /// <summary>Bodies in the physics world, as of the last physics phase.</summary>
     public int BodyCount => _native.BodyList.Count;
 
@@ -67,7 +78,7 @@ public sealed class PhysicsWorld : IDisposable
         while (_accumulator >= FixedStep - StepTolerance)
         {
             _accumulator -= FixedStep;
-            ApplyGravityScales();
+            PrepareStep();
             _native.Step(FixedStep);
             WritePoses();
             _contacts.Deliver(_world);
@@ -150,12 +161,10 @@ public sealed class PhysicsWorld : IDisposable
             native.BodyType = type;
         }
 
-        native.IsBullet = body.IsBullet;
+        // Continuous collision allocates in every step it runs; a bullet gets it in the steps it is fast (see PrepareStep).
+        SweepContinuously(native, false);
 
-        // Continuous collision allocates in every step it runs; only the fast body needs it.
-        native.IgnoreCCD = !body.IsBullet;
-
-        // A scale other than 1 is applied as a force before each step (see ApplyGravityScales).
+        // A scale other than 1 is applied as a force before each step (see PrepareStep).
         native.IgnoreGravity = body.GravityScale != 1f;
         body.SettingsDirty = false;
     }
@@ -170,17 +179,25 @@ public sealed class PhysicsWorld : IDisposable
         MarkSynced(body, native);
     }
 
-    private void ApplyGravityScales()
+    /// <summary>Right before a step: continuous collision for the bullets that are fast now, and scaled gravity.</summary>
+    private void PrepareStep()
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            float scale = body.GravityScale;
-            if (scale == 1f || scale == 0f || body.Native is not { Awake: true, BodyType: BodyType.Dynamic } native) continue;
+            if (body.Native is not { Awake: true, BodyType: BodyType.Dynamic } native) continue;
+            if (body.IsBullet) SweepContinuously(native, native.LinearVelocity.LengthSquared() >= BulletSpeed * BulletSpeed);
 
             // Only awake bodies get it, so the force never keeps a resting body from sleeping.
-            native.ApplyForce(_native.Gravity * (native.Mass * scale));
+            float scale = body.GravityScale;
+            if (scale != 1f && scale != 0f) native.ApplyForce(_native.Gravity * (native.Mass * scale));
         }
+    }
+
+    private static void SweepContinuously(Body native, bool sweep)
+    {
+        native.IsBullet = sweep;
+        native.IgnoreCCD = !sweep;
     }
 
     private void WritePoses()

@@ -20,6 +20,9 @@ internal sealed class ShapeBuilder
 
     private readonly List<Collider> _colliders = [];
     private readonly List<NVector2> _outline = [];
+
+    // The library's polygon keeps a copy of the vertices it is given, so one list serves every shape.
+    private readonly Vertices _vertices = [];
     private readonly DebugLog _log;
 
     public ShapeBuilder(DebugLog log) => _log = log;
@@ -71,9 +74,9 @@ internal sealed class ShapeBuilder
             // the body simply has no shape there until it grows.
             if (SpannedArea(CollectionsMarshal.AsSpan(_outline)) < 2f * MinArea) continue;
 
-            var vertices = new Vertices(_outline.Count);
-            for (int v = 0; v < _outline.Count; v++) vertices.Add(_outline[v].ToAether());
-            var fixture = native.CreateFixture(new PolygonShape(vertices, body.Density));
+            _vertices.Clear();
+            for (int v = 0; v < _outline.Count; v++) _vertices.Add(_outline[v].ToAether());
+            var fixture = native.CreateFixture(new PolygonShape(_vertices, body.Density));
             fixture.Friction = body.Friction;
             fixture.Restitution = body.Restitution;
         }

@@ -14,7 +14,7 @@ internal static class UiSpace
     {
         var position = transform.LocalPosition;
         var scale = transform.LocalScale;
-        var (sin, cos) = MathF.SinCos(transform.LocalRotation);
+        var (sin, cos) = transform.LocalTurn;
         return new Matrix3x2(cos * scale.X, sin * scale.X, -sin * scale.Y, cos * scale.Y, position.X, position.Y);
     }
 

@@ -36,6 +36,38 @@ public sealed class FindingTests : IDisposable
         Assert.True(marker.IsDestroyed);
     }
 
+    // A search that found nothing must not keep answering nothing once such a component exists, whether it is
+    // searched by its own type, a base class or an interface, added to a live object or made by copying a template.
+    [Fact]
+    public void Type_searches_that_found_nothing_see_components_added_later_and_miss_them_again_once_destroyed()
+    {
+#pragma warning disable CA2263 // the lookup by a Type object is what is under test here
+        Assert.Null(_host.World.FindObjectOfType<Marker>());
+        Assert.Null(_host.World.FindObjectOfType<IMarked>());
+        Assert.Null(_host.World.FindObjectOfType(typeof(Marker)));
+        var first = _host.Create<Marker>("first");
+        Assert.Same(first, _host.World.FindObjectOfType<Marker>());
+        Assert.Null(_host.World.FindObjectOfType<IMarked>());
+
+        var template = new Template("template", root => root.AddComponent<Derived>(), _host.World);
+        Assert.Null(_host.World.FindObjectOfType<IMarked>()); // the template's own component is not in the scenes
+        var copy = _host.World.Instantiate(template).GetComponent<Derived>();
+        Assert.Same(copy, _host.World.FindObjectOfType<IMarked>());
+        Assert.Same(copy, _host.World.FindObjectOfType(typeof(IMarked)));
+
+        first.SceneObject.Destroy();
+        copy!.SceneObject.Destroy();
+        _host.Step();
+        Assert.Null(_host.World.FindObjectOfType<Marker>());
+        Assert.Null(_host.World.FindObjectOfType<IMarked>());
+        Assert.Null(_host.World.FindObjectOfType(typeof(Marker)));
+
+        var again = _host.Create<Derived>("again");
+        Assert.Same(again, _host.World.FindObjectOfType<Marker>());
+        Assert.Same(again, _host.World.FindObjectOfType(typeof(Marker)));
+#pragma warning restore CA2263
+    }
+
     [Fact]
     public void Object_by_name_finds_active_objects_depth_first()
     {
@@ -78,5 +110,9 @@ public sealed class FindingTests : IDisposable
         Assert.Null(TypeLookup.Find(""));
     }
 
-    internal sealed class Marker : Component;
+    internal class Marker : Component;
+
+    internal interface IMarked;
+
+    internal sealed class Derived : Marker, IMarked;
 }

@@ -231,6 +231,27 @@ public sealed class BodyMotionTests
         Assert.Equal(PhysicsScene.ShapeCount(box), PhysicsScene.ShapeCount(copy));
     }
 
+    // A step and a half of a unit carries a small hexagon clean over a wall a tenth of a unit thick between two steps;
+    // only a bullet is swept along its path and stopped there. Fast enough from the first step on.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_fast_bullet_is_stopped_by_a_thin_wall_that_another_body_passes_through(bool bullet, bool passes)
+    {
+        using var host = new Host();
+        host.World.Physics.Gravity = Vector2.Zero;
+        var wall = PhysicsScene.Box(host, "wall", new Vector2(5f, 0f), new Vector2(0.1f, 4f), inset: 0f);
+        wall.Type = PhysicsBodyType.Static;
+        var hex = host.Create<PhysicsBody>("hex");
+        hex.IsBullet = bullet;
+        hex.Velocity = new Vector2(1.5f / PhysicsWorld.FixedStep, 0f);
+        hex.SceneObject.AddComponent<PolygonCollider>().Points = PhysicsScene.HexagonOutline(0.3f);
+
+        host.Step(10);
+
+        Assert.Equal(passes, hex.Transform.Position.X > 5f);
+    }
+
     [Fact]
     public void The_same_scene_gives_the_same_poses()
     {
