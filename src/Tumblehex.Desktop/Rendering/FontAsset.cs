@@ -4,8 +4,8 @@ using Tumblehex.Engine.Logging;
 namespace Tumblehex.Desktop.Rendering;
 
 /// <summary>
-/// The shipped font (DejaVu Sans, licence beside it): loaded once at a large size with bilinear filtering, so texts
-/// drawn smaller stay crisp, for Latin-1 and the few symbols the game's texts use.
+/// The shipped font (DejaVu Sans, licence beside it): loaded once at a large size with mipmaps and trilinear filtering,
+/// so texts drawn smaller stay crisp, for Latin-1 and the few symbols the game's texts use.
 /// </summary>
 internal static class FontAsset
 {
@@ -26,7 +26,10 @@ internal static class FontAsset
             return Raylib.GetFontDefault();
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Texts are drawn from a few pixels up to the base size straight into the window: without mipmaps a small text
+        // samples the atlas sparsely and thin strokes (the bar of a "t" or "f") drop out.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 
