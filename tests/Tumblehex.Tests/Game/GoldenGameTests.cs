@@ -28,7 +28,7 @@ public sealed class GoldenGameTests
             StepUntil(game, at - 0.1, frame);
             if (manager.currStatus != GameStatus.PlayGame || AutoPlayer.CellUnder(manager) is not { } cell) continue;
             StepUntil(game, at - frame, frame);
-            if (cell.IsDestroyed) continue;
+            if (!cell.SceneObject.ActiveInHierarchy) continue;
             var point = cell.WorldCenter;
             var screen = game.Host.World.Ui.MainCamera!.WorldToScreen(new Vector2(point.X, point.Y));
             game.Host.World.Input.QueuePointerDown(screen); // press and release in the frame that ends at the moment
