@@ -78,11 +78,13 @@ internal sealed class PreferencesSaver
         if (_dueSince is not { } due || realTime < _retryAt) return;
         if (realTime - _lastChangeAt < QuietSeconds && realTime - due < LongestWaitSeconds) return;
 
-        var entries = snapshot();
         _writingVersion = _version;
         _dueSince = null;
-        _writing = Task.Run(() => Write(entries));
+        _writing = StartWrite(snapshot());
     }
+
+    // Its own method, so the closure over the entries is made only when a write starts, not in every frame's call.
+    private Task<string?> StartWrite(Dictionary<string, PreferenceValue> entries) => Task.Run(() => Write(entries));
 
     /// <summary>
     /// Waits for a running write, then hands <paramref name="entries"/> to the backend on this thread if anything is
