@@ -7,8 +7,8 @@ using Tumblehex.Engine.UI;
 namespace Tumblehex.Game;
 
 /// <summary>
-/// One physical piece of the tower: a body whose shape is a set of full or half cells, outlined by thin strips along
-/// its outer edges. Built once by <see cref="InitBrick"/>; frozen (kinematic) until the manager makes it live.
+/// One physical piece of the tower: a body whose shape is a set of full or half cells (one physics box per rectangle
+/// of them), outlined by thin strips along its outer edges. Built once by <see cref="InitBrick"/>; frozen (kinematic) until the manager makes it live.
 /// Cell-region units: 100 layout units per world unit. Main thread only.
 /// </summary>
 public partial class Brick : Component
@@ -36,6 +36,9 @@ public partial class Brick : Component
 
     public int explosionIndex;
 
+    /// <summary>How much smaller than drawn the brick's physics boxes are on every side, world units.</summary>
+    public float shapeInset = BoxCollider.DefaultInset;
+
     [NotCopied]
     public int row;
 
@@ -50,6 +53,9 @@ public partial class Brick : Component
 
     [NotCopied]
     private readonly List<Border> _borders = [];
+
+    [NotCopied]
+    private readonly List<CellBox> _boxes = [];
 
     /// <summary>The border strips and backing pieces, painted in <see cref="borderColor"/>.</summary>
     [NotCopied]
@@ -84,6 +90,15 @@ public partial class Brick : Component
             cell.GetComponent<UiRect>()!.AnchoredPosition = new Vector2((c.pos.X - leftX) * CELL_UNITS, (c.pos.Y - topY) * CELL_UNITS);
             listCells.Add(cell);
             AddCellEdges(_borders, c.pos, c.size);
+        }
+
+        AddCellBoxes(_boxes, cells);
+        foreach (var b in _boxes)
+        {
+            var box = cellRegion.AddComponent<BoxCollider>();
+            box.Size = new Vector2((b.Right - b.Left) * CELL_UNITS, (b.Top - b.Bottom) * CELL_UNITS);
+            box.Offset = new Vector2((((b.Left + b.Right) / 2f) - leftX) * CELL_UNITS, (((b.Top + b.Bottom) / 2f) - topY) * CELL_UNITS);
+            box.Inset = shapeInset;
         }
 
         if (backingRegion is not null)

@@ -50,7 +50,7 @@ public sealed class GoldenGameTests
     // The end of the scripted game at 1/60 s frames. It moves only when the game's rules or its physics change; such a
     // change must say why it moves it.
     private static readonly End Expected = new(
-        Score: 19, Hexagon: new Vector3(2.2151413f, -18.406912f, 0f), Bricks: 37, CurrentRow: -30, BrickHeights: -808.6004f, HexagonShown: true);
+        Score: 19, Hexagon: new Vector3(1.2085544f, -17.421808f, 0f), Bricks: 37, CurrentRow: -27, BrickHeights: -598.9526f, HexagonShown: true);
 
     [Theory]
     [InlineData(60)]
