@@ -26,12 +26,13 @@ internal static class FrameAllocations
             return 2;
         }
 
-        long[] bytes = Measure(frames, warmUp);
+        long[] bytes = Measure(frames, warmUp, out string played);
         Report(bytes, warmUp);
+        Console.WriteLine("  " + played);
         return 0;
     }
 
-    private static long[] Measure(int frames, int warmUp)
+    private static long[] Measure(int frames, int warmUp, out string played)
     {
         using var game = new ShippedGame(seed: 1);
         var drawList = new DrawList();
@@ -46,6 +47,9 @@ internal static class FrameAllocations
             game.Settle();
         }
 
+        var manager = Tumblehex.Game.BrickManager.instance;
+        played = string.Create(CultureInfo.InvariantCulture,
+            $"played: {manager?.gamesStarted} games started, {manager?.bricksSpawned} bricks spawned, score {manager?.score} at the end");
         return bytes;
     }
 
