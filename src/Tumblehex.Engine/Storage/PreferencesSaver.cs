@@ -83,7 +83,7 @@ internal sealed class PreferencesSaver
         _writing = StartWrite(snapshot());
     }
 
-    // Its own method, so the closure over the entries is made only when a write starts, not in every frame's call.
+    // Apart from Step: a lambda capturing a local there would allocate its closure on every call, in every frame.
     private Task<string?> StartWrite(Dictionary<string, PreferenceValue> entries) => Task.Run(() => Write(entries));
 
     /// <summary>
