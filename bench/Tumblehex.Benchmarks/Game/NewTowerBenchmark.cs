@@ -60,6 +60,14 @@ public class NewTowerBenchmark
     [Benchmark]
     public int NewTower() => BuildTower();
 
+    /// <summary>The frame of no time alone, with the tower standing: the share of <see cref="NewTower"/> that is not the tower.</summary>
+    [Benchmark]
+    public int FrameOfNoTime()
+    {
+        _game.World.Step(0f);
+        return BrickManager.instance!.listBricks.Count;
+    }
+
     [Benchmark(Baseline = true)]
     public int BareBodies()
     {
