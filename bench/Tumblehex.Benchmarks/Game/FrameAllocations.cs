@@ -1,14 +1,15 @@
 using System.Globalization;
 using Tumblehex.Engine.Rendering;
+using Tumblehex.Game;
 
 namespace Tumblehex.Benchmarks.Game;
 
 /// <summary>
 /// Bytes allocated per frame over a long autoplayed run: the whole game as a headless autoplayed run plays it (seed 1,
-/// 1/60 s frames, see <see cref="ShippedGame"/>), warmed up,
-/// then every frame measured on the main thread from the start of its step to the end of its draw list. Games end
-/// and new towers are built inside the measured frames, as they are in play. Prints p50, mean, p99 and max, and the
-/// frames that allocated most. Allocation counts do not depend on the machine's speed or load, so one run is enough.
+/// 1/60 s frames, see <see cref="ShippedGame"/>), warmed up, then every frame measured on the main thread from the
+/// start of its step to the end of its draw list. Games end and new towers are built inside the measured frames, as
+/// they are in play. Prints p50, mean, p99 and max, the frames that allocated most, and how much was played.
+/// Allocation counts do not depend on the machine's speed or load, so one run is enough.
 /// <para>Run: <c>dotnet run -c Release --project bench/Tumblehex.Benchmarks -- --alloc [frames] [warm-up frames]</c>.</para>
 /// </summary>
 internal static class FrameAllocations
@@ -17,6 +18,7 @@ internal static class FrameAllocations
     private const int DefaultFrames = 20_000;
     private const int DefaultWarmUp = 3_600;
     private const int Heaviest = 5;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
     {
@@ -47,8 +49,8 @@ internal static class FrameAllocations
             game.Settle();
         }
 
-        var manager = Tumblehex.Game.BrickManager.instance;
-        played = string.Create(CultureInfo.InvariantCulture,
+        var manager = BrickManager.instance;
+        played = string.Create(Inv,
             $"played: {manager?.gamesStarted} games started, {manager?.bricksSpawned} bricks spawned, score {manager?.score} at the end");
         return bytes;
     }
@@ -57,14 +59,13 @@ internal static class FrameAllocations
     {
         var sorted = (long[])bytes.Clone();
         Array.Sort(sorted);
-        double mean = bytes.Average();
-        int over1K = bytes.Count(b => b > 1024);
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"Allocated per frame (step + draw list), seed 1, {bytes.Length} frames of 1/60 s after {warmUp} frames of warm-up:"));
-        Console.WriteLine(string.Create(inv,
-            $"  p50 {Percentile(sorted, 0.50)} B, mean {mean:0} B, p99 {Percentile(sorted, 0.99)} B, max {sorted[^1]} B; {over1K} frames over 1 KB; {bytes.Sum()} B in all"));
+        Console.WriteLine(string.Create(Inv,
+            $"Allocated per frame (step + draw list), seed 1, {bytes.Length} frames of 1/60 s after {warmUp} frames of warm-up:"));
+        Console.WriteLine(string.Create(Inv,
+            $"  p50 {Percentile(sorted, 0.50)} B, mean {bytes.Average():0} B, p99 {Percentile(sorted, 0.99)} B, max {sorted[^1]} B; "
+            + $"{bytes.Count(b => b > 1024)} frames over 1 KB; {bytes.Sum()} B in all"));
         var heaviest = Enumerable.Range(0, bytes.Length).OrderByDescending(i => bytes[i]).Take(Heaviest);
-        Console.WriteLine("  heaviest frames: " + string.Join(", ", heaviest.Select(i => string.Create(inv, $"#{i} {bytes[i]} B"))));
+        Console.WriteLine("  heaviest frames: " + string.Join(", ", heaviest.Select(i => string.Create(Inv, $"#{i} {bytes[i]} B"))));
     }
 
     // Nearest rank.
@@ -74,6 +75,6 @@ internal static class FrameAllocations
     private static bool TryCount(string[] args, int index, int fallback, out int value)
     {
         value = fallback;
-        return index >= args.Length || (int.TryParse(args[index], NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0);
+        return index >= args.Length || (int.TryParse(args[index], NumberStyles.None, Inv, out value) && value > 0);
     }
 }

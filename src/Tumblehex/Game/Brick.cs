@@ -8,8 +8,8 @@ namespace Tumblehex.Game;
 
 /// <summary>
 /// One physical piece of the tower: a body whose shape is a set of full or half cells (one physics box per rectangle
-/// of them), outlined by thin strips along its outer edges. Built once by <see cref="InitBrick"/>; frozen (kinematic) until the manager makes it live.
-/// Cell-region units: 100 layout units per world unit. Main thread only.
+/// of them), outlined by thin strips along its outer edges. Built once by <see cref="InitBrick"/>; frozen (kinematic)
+/// until the manager makes it live. Cell-region units: 100 layout units per world unit. Main thread only.
 /// </summary>
 public partial class Brick : Component
 {
@@ -54,6 +54,7 @@ public partial class Brick : Component
     [NotCopied]
     private readonly List<Border> _borders = [];
 
+    /// <summary>The rectangles of cells that the physics boxes cover, pattern units.</summary>
     [NotCopied]
     private readonly List<CellBox> _boxes = [];
 
@@ -73,7 +74,10 @@ public partial class Brick : Component
     [NotCopied]
     internal bool pooled;
 
-    /// <summary>Builds the cells at their offsets from the brick's origin, then the outline strips over them.</summary>
+    /// <summary>
+    /// Builds the cells at their offsets from the brick's origin, one physics box per rectangle of them, then the
+    /// outline strips over them.
+    /// </summary>
     public void InitBrick(List<BrickManager.CellInfo> cells, float leftX, float topY, Color color)
     {
         if (cellTemplate is null || borderTemplate is null || cellRegion is null)
