@@ -22,9 +22,11 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract bool AppendOutline(in Matrix3x2 toBody, List<Vector2> points, out string problem);
 
-    protected internal sealed override void OnEnable() => MarkBodyDirty();
+    // Only which colliders shape the body changes here: a body that leaves and comes back with the same ones (its
+    // object deactivated and activated again) keeps its fixtures.
+    protected internal sealed override void OnEnable() => AttachedBody?.CollidersChanged();
 
-    protected internal sealed override void OnDisable() => MarkBodyDirty();
+    protected internal sealed override void OnDisable() => AttachedBody?.CollidersChanged();
 
     /// <summary>Called by setters of subclasses when a setting that shapes the body changed.</summary>
     protected void MarkBodyDirty() => AttachedBody?.RebuildShapes();

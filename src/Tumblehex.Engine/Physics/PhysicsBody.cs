@@ -37,9 +37,27 @@ public sealed class PhysicsBody : Component
     [NotCopied]
     internal bool SettingsDirty = true;
 
-    /// <summary>Colliders, materials or scale changed since the fixtures were last built.</summary>
+    /// <summary>
+    /// The library's body this one had when it last left the world, still holding its fixtures: it comes back with
+    /// them (no new body, and no new fixtures while the same colliders shape it), so a deactivated object kept for
+    /// reuse allocates nothing when it is activated again.
+    /// </summary>
+    [NotCopied]
+    internal Body? Parked;
+
+    /// <summary>Colliders, materials or scale may have changed since the fixtures were last built.</summary>
     [NotCopied]
     internal bool ShapesDirty = true;
+
+    /// <summary>
+    /// A shape setting changed (a collider's or a material) or a rebuild was asked for: the next build makes new
+    /// fixtures even if the same colliders are found.
+    /// </summary>
+    [NotCopied]
+    internal bool ShapesForced = true;
+
+    /// <summary>The colliders the fixtures were last built from, in the order they were found.</summary>
+    internal readonly List<Collider> BuiltFrom = [];
 
     /// <summary>The transform's version when its pose and the body's last agreed.</summary>
     [NotCopied]
@@ -192,7 +210,14 @@ public sealed class PhysicsBody : Component
     /// rescaling a collider's own object below the body, or editing a collider's point array in place; adding,
     /// removing or re-enabling colliders and changing their settings does it by itself.
     /// </summary>
-    public void RebuildShapes() => ShapesDirty = true;
+    public void RebuildShapes()
+    {
+        ShapesDirty = true;
+        ShapesForced = true;
+    }
+
+    /// <summary>A collider of this body was enabled or disabled (its object's activity included).</summary>
+    internal void CollidersChanged() => ShapesDirty = true;
 
     /// <summary>Brings the velocities kept by the component up to date before the library's body is dropped.</summary>
     internal void KeepVelocities(Body body)
@@ -210,7 +235,7 @@ public sealed class PhysicsBody : Component
     {
         if (field == value || !Accept(value, field, inRange && float.IsFinite(value), what)) return;
         field = value;
-        ShapesDirty = true;
+        RebuildShapes();
     }
 
     private bool Accept<T>(T value, T current, bool valid, string what)

@@ -97,6 +97,7 @@ public sealed class PhysicsWorld : IDisposable
         body.KeepVelocities(native);
         native.Tag = null;
         body.Native = null;
+        body.Parked = native;
         _retired.Add(native);
     }
 
@@ -131,14 +132,28 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    // A body that was here before comes back as the library's body it had, at the object's pose, awake as a new one
+    // is; retired bodies have left the library's world by now (see ApplyChanges).
     private void Create(PhysicsBody body)
     {
         var transform = body.Transform;
-        var position = transform.Position;
-        var native = _native.CreateBody(new Vector2(position.X, position.Y).ToAether(), transform.Rotation, BodyType.Dynamic);
+        var position = new Vector2(transform.Position.X, transform.Position.Y).ToAether();
+        var native = body.Parked;
+        body.Parked = null;
+        if (native is null)
+        {
+            native = _native.CreateBody(position, transform.Rotation, BodyType.Dynamic);
+        }
+        else
+        {
+            _native.Add(native);
+            native.SetTransform(position, transform.Rotation);
+            native.Awake = true;
+        }
+
         native.Tag = body;
         ApplySettings(body, native);
-        _shapes.Rebuild(body, native);
+        if (!_shapes.StillFits(body)) _shapes.Rebuild(body, native);
 
         // Read before the component is linked: until then it answers with the velocities it kept.
         native.LinearVelocity = body.Velocity.ToAether();

@@ -11,7 +11,8 @@ namespace Tumblehex.Engine.Physics;
 
 /// <summary>
 /// Builds a body's fixtures from the colliders in its object's subtree. Runs only when a body's shapes are marked
-/// dirty (never in a steady frame); its lists are reused between builds. Main thread, outside physics steps.
+/// dirty (never in a steady frame) or a body comes back into the world; its lists are reused between builds. Main
+/// thread, outside physics steps.
 /// </summary>
 internal sealed class ShapeBuilder
 {
@@ -81,9 +82,28 @@ internal sealed class ShapeBuilder
             fixture.Restitution = body.Restitution;
         }
 
+        body.BuiltFrom.Clear();
+        body.BuiltFrom.AddRange(_colliders);
         _colliders.Clear();
         body.BuiltScale = body.Transform.LossyScale;
         body.ShapesDirty = false;
+        body.ShapesForced = false;
+    }
+
+    /// <summary>
+    /// Whether the fixtures <paramref name="body"/>'s library body holds were built from exactly the colliders that
+    /// shape it now, with no setting or scale changed since; then they are kept and its shapes count as built.
+    /// </summary>
+    public bool StillFits(PhysicsBody body)
+    {
+        if (body.ShapesForced || body.Transform.LossyScale != body.BuiltScale) return false;
+        _colliders.Clear();
+        Collect(body.SceneObject, isBodyObject: true);
+        bool same = _colliders.Count == body.BuiltFrom.Count;
+        for (int i = 0; same && i < _colliders.Count; i++) same = ReferenceEquals(_colliders[i], body.BuiltFrom[i]);
+        _colliders.Clear();
+        if (same) body.ShapesDirty = false;
+        return same;
     }
 
     /// <summary>Live colliders of this subtree, except below objects that carry a body of their own.</summary>

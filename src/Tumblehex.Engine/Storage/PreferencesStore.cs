@@ -16,12 +16,16 @@ public sealed class PreferencesStore
     private readonly PreferencesSaver _saver;
     private readonly Func<Dictionary<string, PreferenceValue>> _snapshot;
 
+    // What an automatic write hands to its worker: refilled for each write, as the saver starts one only when the
+    // last has finished, so it is never refilled while a worker reads it.
+    private readonly Dictionary<string, PreferenceValue> _written = new(StringComparer.Ordinal);
+
     public PreferencesStore(IPreferencesBackend backend, DebugLog log)
     {
         _log = log;
         _entries = new Dictionary<string, PreferenceValue>(LoadFrom(backend, out bool canSave), StringComparer.Ordinal);
         _saver = new PreferencesSaver(backend, log, canSave);
-        _snapshot = () => new Dictionary<string, PreferenceValue>(_entries, StringComparer.Ordinal);
+        _snapshot = Snapshot;
     }
 
     /// <summary>Number of keys held.</summary>
@@ -83,6 +87,13 @@ public sealed class PreferencesStore
 
     /// <summary>The automatic write in progress (a completed task when none): what a test or the app's end waits for.</summary>
     public Task PendingWrite => _saver.PendingWrite;
+
+    private Dictionary<string, PreferenceValue> Snapshot()
+    {
+        _written.Clear();
+        foreach (var (key, value) in _entries) _written.Add(key, value);
+        return _written;
+    }
 
     // A backend that failed to load may hold entries this run never saw: it must not have them replaced.
     private IReadOnlyDictionary<string, PreferenceValue> LoadFrom(IPreferencesBackend backend, out bool canSave)

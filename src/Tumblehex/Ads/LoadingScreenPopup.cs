@@ -151,9 +151,12 @@ public sealed class LoadingScreenPopup : Component
         SceneObject.SurvivesSceneLoads = true;
     }
 
+    // The countdown's length may be a remote value, read (and logged) at every use: it is read only once the panel
+    // has been up longer than the shortest limit.
     protected override void OnUpdate()
     {
-        if (State && TimeSinceShowed > Math.Max(_timeToShow, timeAdsBreakCounting) + SafetyMargin) Hide();
+        if (!State || TimeSinceShowed <= _timeToShow + SafetyMargin) return;
+        if (TimeSinceShowed > Math.Max(_timeToShow, timeAdsBreakCounting) + SafetyMargin) Hide();
     }
 
     protected override void OnDestroy()

@@ -14,6 +14,7 @@ public static class PlayerPrefsManager
 {
     private static readonly string _prefix = "_";
     private static readonly bool _isPrefixSet = true;
+    private static readonly PrefixedKeys Keys = new(_prefix);
 
     public static string prefix => _prefix;
 
@@ -22,7 +23,7 @@ public static class PlayerPrefsManager
     private static PreferencesStore Store => World.Current.Preferences;
 
     /// <summary>The stored key of an external key.</summary>
-    public static string _Key(string external) => _prefix + "_" + external;
+    public static string _Key(string external) => Keys.Of(external);
 
     public static void SetInt(string key, int value) => Store.SetInt(_Key(key), value);
 

@@ -13,7 +13,7 @@ namespace Tumblehex.Game;
 /// whenever the start panel shows (after a short look at the finished tower), and during a game taps the cell just
 /// under the hexagon every <see cref="tapEvery"/> seconds. A tap is a press in one frame and a release in the next.
 /// A consent form in front of the game is answered first, as a player who accepts both; nothing is pressed while the
-/// VPN blocker is up; the rate-us questions are answered "Yes" and then "Later". While an ad is on its way or on screen
+/// VPN blocker is up; the rate-us questions are answered "Yes" and then "Later", a sign-in prompt "Cancel". While an ad is on its way or on screen
 /// it keeps its hands off, and it closes a full-screen ad as soon as its close button appears. It accepts every offer
 /// of one more chance while a rewarded video is ready, and otherwise lets the offer run out.
 /// </summary>
@@ -112,13 +112,15 @@ public class AutoPlayer : Component
         _held = point;
     }
 
-    // "Yes" to the opinion question, then "Later" to the rating dialog.
+    // "Yes" to the opinion question, then "Later" to the rating dialog. A sign-in prompt is declined: a tap on a brick
+    // in the very frame the game ends is released over the start panel and may land on its Sign in button.
     private void AnswerRateUs(PopupView popup)
     {
         string? answer = popup.message switch
         {
             RateUsPopupController.OPINION_MESSAGE => "Yes",
             RateUsPopupController.RATE_MESSAGE => "Later",
+            WindowSignInPrompt.Message => WindowSignInPrompt.CancelText,
             _ => null,
         };
         if (answer is null || popup.ButtonLabeled(answer) is not { } button) return;

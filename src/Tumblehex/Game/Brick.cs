@@ -7,9 +7,9 @@ using Tumblehex.Engine.UI;
 namespace Tumblehex.Game;
 
 /// <summary>
-/// One physical piece of the tower: a body whose shape is a set of full or half cells, outlined by thin strips along
-/// its outer edges. Built once by <see cref="InitBrick"/>; frozen (kinematic) until the manager makes it live.
-/// Cell-region units: 100 layout units per world unit. Main thread only.
+/// One physical piece of the tower: a body whose shape is a set of full or half cells (one physics box per rectangle
+/// of them), outlined by thin strips along its outer edges. Built once by <see cref="InitBrick"/>; frozen (kinematic)
+/// until the manager makes it live. Cell-region units: 100 layout units per world unit. Main thread only.
 /// </summary>
 public partial class Brick : Component
 {
@@ -36,6 +36,9 @@ public partial class Brick : Component
 
     public int explosionIndex;
 
+    /// <summary>How much smaller than drawn the brick's physics boxes are on every side, world units.</summary>
+    public float shapeInset = BoxCollider.DefaultInset;
+
     [NotCopied]
     public int row;
 
@@ -51,7 +54,30 @@ public partial class Brick : Component
     [NotCopied]
     private readonly List<Border> _borders = [];
 
-    /// <summary>Builds the cells at their offsets from the brick's origin, then the outline strips over them.</summary>
+    /// <summary>The rectangles of cells that the physics boxes cover, pattern units.</summary>
+    [NotCopied]
+    private readonly List<CellBox> _boxes = [];
+
+    /// <summary>The border strips and backing pieces, painted in <see cref="borderColor"/>.</summary>
+    [NotCopied]
+    private readonly List<UiImage> _trim = [];
+
+    /// <summary>Which bricks can stand in for this one (see <see cref="SlicePattern.ShapeKey"/>); set by the manager.</summary>
+    [NotCopied]
+    internal string shape = "";
+
+    /// <summary>Where <see cref="TakeAway"/> keeps the brick for reuse; null: it is destroyed.</summary>
+    [NotCopied]
+    internal BrickPool? pool;
+
+    /// <summary>Waiting in <see cref="pool"/>.</summary>
+    [NotCopied]
+    internal bool pooled;
+
+    /// <summary>
+    /// Builds the cells at their offsets from the brick's origin, one physics box per rectangle of them, then the
+    /// outline strips over them.
+    /// </summary>
     public void InitBrick(List<BrickManager.CellInfo> cells, float leftX, float topY, Color color)
     {
         if (cellTemplate is null || borderTemplate is null || cellRegion is null)
@@ -64,15 +90,20 @@ public partial class Brick : Component
         {
             var cell = cellTemplate.Instantiate<Cell>(cellRegion);
             cell.onCellClick += OnCellClick;
-            cell.GetComponent<UiImage>()!.Color = color;
             cell.Transform.LocalScale = new Vector3(c.size, 1f, 1f);
             cell.GetComponent<UiRect>()!.AnchoredPosition = new Vector2((c.pos.X - leftX) * CELL_UNITS, (c.pos.Y - topY) * CELL_UNITS);
             listCells.Add(cell);
             AddCellEdges(_borders, c.pos, c.size);
         }
 
-        var hsb = HSBColor.FromColor(color);
-        borderColor = HSBColor.ToColor(new HSBColor(hsb.h, 0.15f, 0.9f, hsb.a));
+        AddCellBoxes(_boxes, cells);
+        foreach (var b in _boxes)
+        {
+            var box = cellRegion.AddComponent<BoxCollider>();
+            box.Size = new Vector2((b.Right - b.Left) * CELL_UNITS, (b.Top - b.Bottom) * CELL_UNITS);
+            box.Offset = new Vector2((((b.Left + b.Right) / 2f) - leftX) * CELL_UNITS, (((b.Top + b.Bottom) / 2f) - topY) * CELL_UNITS);
+            box.Inset = shapeInset;
+        }
 
         if (backingRegion is not null)
         {
@@ -83,7 +114,7 @@ public partial class Brick : Component
         {
             var strip = borderTemplate.Instantiate<UiImage>(cellRegion);
             strip.Transform.LocalScale = Vector3.One;
-            strip.Color = borderColor;
+            _trim.Add(strip);
             var rect = strip.GetComponent<UiRect>()!;
             bool horizontal = border.borderType is 0 or 2;
             float before = horizontal && ClosesInnerCorner(_borders, border, atHead: true) ? BORDER_UNITS : 0f;
@@ -96,13 +127,30 @@ public partial class Brick : Component
                 ((border.head.Y - topY) * CELL_UNITS) + (border.borderType == 2 ? BORDER_UNITS : 0f));
         }
 
+        Paint(color);
         GetComponent<PhysicsBody>()?.RebuildShapes();
+    }
+
+    /// <summary>
+    /// Colours a built brick: its cells in <paramref name="color"/>, its strips and backing in the border colour, the
+    /// same hue nearly white. A brick reused for a new slice gets the slice's colour this way.
+    /// </summary>
+    public void Paint(Color color)
+    {
+        foreach (var cell in listCells)
+        {
+            if (cell.GetComponent<UiImage>() is { } image) image.Color = color;
+        }
+
+        var hsb = HSBColor.FromColor(color);
+        borderColor = HSBColor.ToColor(new HSBColor(hsb.h, 0.15f, 0.9f, hsb.a));
+        foreach (var piece in _trim) piece.Color = borderColor;
     }
 
     private void AddBacking(SceneObject region, BrickManager.CellInfo c, float leftX, float topY)
     {
         var piece = borderTemplate!.Instantiate<UiImage>(region);
-        piece.Color = borderColor;
+        _trim.Add(piece);
         var rect = piece.GetComponent<UiRect>()!;
         rect.SizeDelta = new Vector2((c.size * CELL_UNITS) + (2f * BACKING_BLEED), CELL_UNITS + (2f * BACKING_BLEED));
         rect.AnchoredPosition = new Vector2(((c.pos.X - leftX) * CELL_UNITS) - BACKING_BLEED, ((c.pos.Y - topY) * CELL_UNITS) + BACKING_BLEED);
@@ -132,14 +180,29 @@ public partial class Brick : Component
 
     /// <summary>
     /// Takes the brick out of the game at once: its object is deactivated, so its body leaves the physics world before
-    /// the next physics step and it takes no taps and no per-frame step; the object itself is destroyed at the end of
-    /// the frame. Taps are routed before the frame's physics, so a brick destroyed only at the frame's end would still
-    /// push on whatever the same frame builds in its place.
+    /// the next physics step and it takes no taps and no per-frame step; then it waits in its pool for a later slice,
+    /// or, with none, its object is destroyed at the end of the frame. Taps are routed before the frame's physics, so
+    /// a brick that left only at the frame's end would still push on whatever the same frame builds in its place.
     /// </summary>
     public void TakeAway()
     {
         SceneObject.SetActive(false);
-        World.Destroy(SceneObject);
+        isLive = false;
+        if (pool is not null) pool.Put(this);
+        else World.Destroy(SceneObject);
+    }
+
+    /// <summary>Readies a brick taken from the pool for a new slice in <paramref name="color"/>: at rest and not live, still deactivated.</summary>
+    internal void Renew(Color color)
+    {
+        isLive = false;
+        if (GetComponent<PhysicsBody>() is { } body)
+        {
+            body.Velocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+        }
+
+        Paint(color);
     }
 
     protected override void OnUpdate()

@@ -81,6 +81,10 @@ public partial class BrickManager : Component
     [NotCopied]
     public int bricksSpawned;
 
+    /// <summary>Bricks taken out of the tower, kept for later slices of the same shapes.</summary>
+    [NotCopied]
+    internal readonly BrickPool pool = new();
+
     /// <summary>Local wall-clock milliseconds of the last back press that showed the quit toast.</summary>
     [NotCopied]
     public double lastBackTime;
@@ -215,14 +219,21 @@ public partial class BrickManager : Component
     /// <summary>One random pattern, turned by a half turn half of the time, below the tower in the next palette colour.</summary>
     public void SpawnARow()
     {
-        string pattern = brickResources[World.Random.Range(0, brickResources.Length)];
-        if (World.Random.Range(0, 2) == 0) pattern = Reverse(pattern);
-        SpawnBricks(pattern, currentRow);
-        currentRow -= RowCount(pattern);
+        int index = World.Random.Range(0, brickResources.Length);
+        var slice = SlicePattern.Of(index, reversed: World.Random.Range(0, 2) == 0);
+        SpawnBricks(slice.Bricks, slice.ShapeKeys, currentRow);
+        currentRow -= slice.Rows;
         colorIndex = (colorIndex + 1) % PALETTE_SIZE;
     }
 
     public void SpawnBricks(string str, int row)
+    {
+        var bricks = GetBricks(str);
+        SpawnBricks(bricks, [.. bricks.Select(SlicePattern.ShapeKey)], row);
+    }
+
+    // A brick of the same shape kept from an earlier slice is taken first; only a shape none is kept of is built anew.
+    private void SpawnBricks(List<BrickInfo> bricks, string[] shapes, int row)
     {
         if (brickTemplate is null)
         {
@@ -230,15 +241,31 @@ public partial class BrickManager : Component
             return;
         }
 
-        foreach (var info in GetBricks(str))
+        for (int i = 0; i < bricks.Count; i++)
         {
-            var brick = brickTemplate.Instantiate<Brick>(brickRegion);
-            brick.Transform.LocalScale = Vector3.One;
+            var info = bricks[i];
+            var color = listColors[colorIndex];
+            var position = new Vector3(info.x - TOWER_HALF_WIDTH, info.y + row, 0f);
+            var brick = pool.Take(shapes[i]);
+            if (brick is not null)
+            {
+                brick.Renew(color);
+                brick.Transform.SetPositionAndRotation(position, 0f);
+            }
+            else
+            {
+                brick = brickTemplate.Instantiate<Brick>(brickRegion);
+                brick.shape = shapes[i];
+                brick.pool = pool;
+                brick.Transform.LocalScale = Vector3.One;
+                brick.Transform.Position = position;
+                brick.InitBrick(info.listCells, info.x, info.y, color);
+            }
+
             brick.row = row;
-            brick.Transform.Position = new Vector3(info.x - TOWER_HALF_WIDTH, info.y + row, 0f);
-            brick.InitBrick(info.listCells, info.x, info.y, listColors[colorIndex]);
             brick.isLive = PlayerY - brick.Transform.Position.Y < LIVE_DISTANCE;
             SetFrozen(brick.SceneObject, !brick.isLive);
+            brick.SceneObject.SetActive(true);
             listBricks.Add(brick);
             bricksSpawned++;
         }

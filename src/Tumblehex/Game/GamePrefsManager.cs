@@ -15,7 +15,9 @@ public static class GamePrefsManager
 
     private static PreferencesStore Store => World.Current.Preferences;
 
-    private static string Key(string key) => prefix + "_" + key;
+    private static readonly PrefixedKeys Keys = new(prefix);
+
+    private static string Key(string key) => Keys.Of(key);
 
     public static void SetInt(string key, int value) => Store.SetInt(Key(key), value);
 

@@ -10,9 +10,9 @@ namespace Tumblehex.Scenes;
 
 /// <summary>
 /// The tower's templates: a brick (a frozen body with its cell region, a world layer at 100 layout units per world
-/// unit, and a backing region laid out alike, drawn under every brick's cells), a cell (100 x 100 layout units, pivot
-/// at the top-left, tappable, with a box collider covering it) and a border strip (pivot at the top-left, not
-/// tappable).
+/// unit, and a backing region laid out alike, drawn under every brick's cells; the brick puts one box collider per
+/// rectangle of its cells there), a cell (100 x 100 layout units, pivot at the top-left, tappable) and a border strip
+/// (pivot at the top-left, not tappable).
 /// </summary>
 public static class GameTemplates
 {
@@ -20,7 +20,7 @@ public static class GameTemplates
     public const float UnitsPerWorldUnit = 100f;
 
     /// <summary>
-    /// How much smaller than drawn a cell's physics box is on every side, world units: the physics library's skin
+    /// How much smaller than drawn a brick's physics boxes are on every side, world units: the physics library's skin
     /// radius. Resting shapes settle with their skins slightly pressed together, so cells shrunk by a whole skin come to
     /// rest with their drawn edges overlapping by a hair. Shrunk less, settled bricks leave a sub-pixel gap between
     /// them, drawn as a stray dark hairline on some seams and taken by no tap.
@@ -38,10 +38,6 @@ public static class GameTemplates
             UiKit.Image(rect, Color.White, Sprite.Rectangle, tapTarget: true);
             root.AddComponent<UiTapTarget>();
             root.AddComponent<Cell>();
-            var box = root.AddComponent<BoxCollider>();
-            box.Size = new Vector2(UnitsPerWorldUnit);
-            box.Offset = new Vector2(UnitsPerWorldUnit / 2f, -UnitsPerWorldUnit / 2f);
-            box.Inset = CellColliderInset;
         }, world);
 
         var border = new Template("Border", root =>
@@ -60,6 +56,7 @@ public static class GameTemplates
             body.Friction = 0.5f;
             body.Density = 1f;
             var brick = root.AddComponent<Brick>();
+            brick.shapeInset = CellColliderInset;
             brick.cellTemplate = cell;
             brick.borderTemplate = border;
             brick.backingRegion = Region(world, root, "BackingRegion", BackingLayerOrder);

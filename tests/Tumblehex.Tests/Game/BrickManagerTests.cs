@@ -89,7 +89,7 @@ public sealed class BrickManagerTests : IDisposable
 
         _game.TapCell(top.listCells[^1]);
 
-        Assert.True(top.IsDestroyed);
+        Assert.False(top.SceneObject.ActiveInHierarchy); // out of play at once; kept for a later slice
         Assert.DoesNotContain(top, Manager.listBricks);
         Assert.Equal(1, Manager.Score);
     }
@@ -106,7 +106,7 @@ public sealed class BrickManagerTests : IDisposable
         brick.listCells[0].OnClick();
         Host.Step();
 
-        Assert.False(brick.IsDestroyed);
+        Assert.True(brick.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, Manager.Score);
     }
 
@@ -274,7 +274,7 @@ public sealed class BrickManagerTests : IDisposable
 
         Host.Step();
 
-        Assert.True(brick.IsDestroyed);
+        Assert.False(brick.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, Manager.Score);
         Assert.DoesNotContain(brick, Manager.listBricks);
     }

@@ -28,7 +28,7 @@ public sealed class GoldenGameTests
             StepUntil(game, at - 0.1, frame);
             if (manager.currStatus != GameStatus.PlayGame || AutoPlayer.CellUnder(manager) is not { } cell) continue;
             StepUntil(game, at - frame, frame);
-            if (cell.IsDestroyed) continue;
+            if (!cell.SceneObject.ActiveInHierarchy) continue;
             var point = cell.WorldCenter;
             var screen = game.Host.World.Ui.MainCamera!.WorldToScreen(new Vector2(point.X, point.Y));
             game.Host.World.Input.QueuePointerDown(screen); // press and release in the frame that ends at the moment
@@ -50,7 +50,7 @@ public sealed class GoldenGameTests
     // The end of the scripted game at 1/60 s frames. It moves only when the game's rules or its physics change; such a
     // change must say why it moves it.
     private static readonly End Expected = new(
-        Score: 19, Hexagon: new Vector3(0.061993618f, -18.425734f, 0f), Bricks: 44, CurrentRow: -29, BrickHeights: -910.19684f, HexagonShown: true);
+        Score: 17, Hexagon: new Vector3(-3.1505346f, -17.745794f, 0f), Bricks: 43, CurrentRow: -29, BrickHeights: -725.90997f, HexagonShown: false);
 
     [Theory]
     [InlineData(60)]

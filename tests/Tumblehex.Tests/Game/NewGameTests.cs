@@ -66,7 +66,7 @@ public sealed class NewGameTests : IDisposable
         Host.Step(3);
 
         Assert.Empty(Manager.listBricks);
-        Assert.Empty(Host.World.FindObjectsOfType<Brick>(includeInactive: true));
+        Assert.Empty(Host.World.FindObjectsOfType<Brick>()); // the cleared bricks wait deactivated for the next tower
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class NewGameTests : IDisposable
         Assert.Same(cell.SceneObject, hit.Graphic?.SceneObject);
 
         _game.TapCell(cell);
-        Assert.True(brick.IsDestroyed);
+        Assert.False(brick.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, Manager.Score);
     }
 }

@@ -57,6 +57,21 @@ public sealed class EngagementInSceneTests : IDisposable
         Assert.Null(Host.World.FindObjectOfType<PopupView>());
     }
 
+    // A tap on a brick in the frame the game ends is released over the start panel, where it can open the prompt.
+    [Fact]
+    public void The_autoplayer_declines_a_sign_in_prompt_and_plays_on()
+    {
+        Host.World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        Tumblehex.Platform.PlatformServices.Of(Host.World).SocialLogin.LogInWithReadPermissions(["public_profile"], _ => { });
+        Host.Step();
+        Assert.NotNull(Host.World.FindObjectOfType<PopupView>());
+
+        Host.StepSeconds(3);
+
+        Assert.Null(Host.World.FindObjectOfType<PopupView>());
+        Assert.Equal(1, _game.Manager.gamesStarted);
+    }
+
     [Fact]
     public void The_VPN_message_lies_in_front_of_the_blocker_and_takes_the_tap()
     {

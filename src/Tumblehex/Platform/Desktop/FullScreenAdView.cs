@@ -47,6 +47,10 @@ public sealed class FullScreenAdView : Component
     private double _seconds;
     private bool _closed;
 
+    // The whole seconds the texts show now; they are written again only when it changes (-1: not yet written).
+    [NotCopied]
+    private double _shownSeconds = -1;
+
     /// <summary>The ad unit whose ad this is.</summary>
     [NotCopied]
     public AdNetworkUnit? unit;
@@ -165,10 +169,13 @@ public sealed class FullScreenAdView : Component
     {
         if (left <= 0) return;
         _ring!.FillAmount = (float)(left / _seconds);
-        _digits!.Text = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+        double shown = Math.Ceiling(left);
+        if (shown == _shownSeconds) return;
+        _shownSeconds = shown;
+        _digits!.Text = shown.ToString(CultureInfo.InvariantCulture);
         if (_rewardLine is not null)
         {
-            _rewardLine.Text = string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(left)} s");
+            _rewardLine.Text = string.Create(CultureInfo.InvariantCulture, $"Reward in {shown} s");
         }
     }
 

@@ -117,14 +117,7 @@ public sealed partial class WindowAdNetwork : IAdMediationSdk
     {
         while (_offThreadCalls.TryDequeue(out var call)) call();
         double now = Now;
-        if (_initDueAt is { } due && now >= due)
-        {
-            _initDueAt = null;
-            IsInitialized = true;
-            var configuration = new SdkConfiguration(_settings.ConsentDialogState);
-            Log.Info($"Ad network: initialized (consent dialog {configuration.ConsentDialogState}).");
-            Post(() => OnSdkInitialized?.Invoke(configuration));
-        }
+        if (_initDueAt is { } due && now >= due) CompleteInit();
 
         foreach (var unit in _units)
         {
@@ -135,6 +128,16 @@ public sealed partial class WindowAdNetwork : IAdMediationSdk
         Action[] events = [.. _outbox];
         _outbox.Clear();
         _events.Raise(events);
+    }
+
+    // Its own method, so the closure over the configuration is made only then, not in every frame's tick.
+    private void CompleteInit()
+    {
+        _initDueAt = null;
+        IsInitialized = true;
+        var configuration = new SdkConfiguration(_settings.ConsentDialogState);
+        Log.Info($"Ad network: initialized (consent dialog {configuration.ConsentDialogState}).");
+        Post(() => OnSdkInitialized?.Invoke(configuration));
     }
 
     private void OnMain(Action call)

@@ -187,6 +187,28 @@ public sealed class WindowAdNetworkTests : IDisposable
         Assert.Equal(AdNetworkStatus.Loaded, Network.Units.Single(u => u.AdUnitId == "r1").Status);
     }
 
+    // Each frame's texts, as they change: the whole seconds left in the corner and, for a rewarded ad, in its line.
+    [Fact]
+    public void The_countdown_shows_every_whole_second_left_as_it_comes()
+    {
+        _ads.Initialize();
+        Loaded(AdNetworkKind.Rewarded, "r1");
+        Show(AdNetworkKind.Rewarded, "r1");
+        var ad = OpenAd;
+        var digits = ad.SceneObject.FindChild("Countdown")!.FindChild("Digits")!.GetComponent<UiText>()!;
+        var line = ad.SceneObject.FindChild("RewardLine")!.GetComponent<UiText>()!;
+        var seen = new List<string>();
+        while (!ad.CanClose)
+        {
+            string shown = $"{digits.Text}|{line.Text}";
+            if (seen.Count == 0 || seen[^1] != shown) seen.Add(shown);
+            _ads.Frame();
+        }
+
+        Assert.Equal([.. Enumerable.Range(1, 10).Reverse().Select(s => $"{s}|Reward in {s} s")], seen);
+        Assert.Equal("Thanks for watching!", line.Text);
+    }
+
     [Theory]
     [InlineData(AdNetworkKind.Interstitial, WindowAdNetwork.InterstitialSeconds)]
     [InlineData(AdNetworkKind.Rewarded, WindowAdNetwork.RewardedSeconds)]

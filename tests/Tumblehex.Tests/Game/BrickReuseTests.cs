@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tumblehex.Engine.Physics;
+using Tumblehex.Engine.Rendering;
+using Tumblehex.Engine.UI;
+using Tumblehex.Game;
+
+namespace Tumblehex.Tests.Game;
+
+/// <summary>Bricks that leave the tower are kept and built into later slices of the same shape, as if new.</summary>
+public sealed class BrickReuseTests : IDisposable
+{
+    private readonly GameFixture _game = new(seed: 5);
+
+    public void Dispose() => _game.Dispose();
+
+    private BrickManager Manager => _game.Manager;
+
+    private TestHost.TestHost Host => _game.Host;
+
+    [Fact]
+    public void Each_shape_has_as_many_bricks_as_were_once_in_play_together_however_many_towers_are_built()
+    {
+        Manager.OnPlayClick();
+        var mostAtOnce = new Dictionary<string, int>();
+        for (int tower = 0; tower < 30; tower++)
+        {
+            if (tower > 0) Manager.SetupGameAfterChance();
+            Host.Step();
+            foreach (var group in Manager.listBricks.GroupBy(b => b.shape))
+                mostAtOnce[group.Key] = Math.Max(mostAtOnce.GetValueOrDefault(group.Key), group.Count());
+        }
+
+        var existing = Host.World.FindObjectsOfType<Brick>(includeInactive: true).GroupBy(b => b.shape).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(mostAtOnce.OrderBy(p => p.Key), existing.OrderBy(p => p.Key));
+        Assert.True(existing.Values.Sum() < Manager.bricksSpawned / 5, $"{existing.Values.Sum()} bricks for {Manager.bricksSpawned} spawned");
+    }
+
+    [Fact]
+    public void A_brick_reused_after_a_game_over_comes_in_its_new_slices_colour_at_rest_and_takes_taps()
+    {
+        _game.Press(Manager.startPanel!, "PlayButton");
+        Host.StepSeconds(1);
+        _game.SideOut();
+        var pale = Manager.listBricks.ToList();
+        foreach (var brick in pale.Where(b => b.isLive))
+        {
+            var body = brick.GetComponent<PhysicsBody>()!;
+            body.Velocity = new Vector2(3f, -6f);
+            body.AngularVelocity = 4f;
+        }
+
+        _game.Press(Manager.startPanel!, "PlayButton");
+
+        var reused = Manager.listBricks.Where(pale.Contains).ToList();
+        Assert.NotEmpty(reused);
+        foreach (var row in Manager.listBricks.GroupBy(b => b.row))
+        {
+            var colors = row.SelectMany(b => b.listCells).Select(c => c.GetComponent<UiImage>()!.Color).Distinct().ToList();
+            Assert.Single(colors);
+            Assert.Contains(colors[0], Manager.listColors); // not the pale colour of the last game
+        }
+
+        foreach (var brick in reused)
+        {
+            var hsb = HSBColor.FromColor(brick.listCells[0].GetComponent<UiImage>()!.Color);
+            Assert.Equal(HSBColor.ToColor(new HSBColor(hsb.h, 0.15f, 0.9f, hsb.a)), brick.borderColor);
+            Assert.All(Trim(brick), c => Assert.Equal(brick.borderColor, c));
+            var body = brick.GetComponent<PhysicsBody>()!;
+            Assert.True(body.Velocity.Length() < 0.4f && MathF.Abs(body.AngularVelocity) < 1e-3f, $"{body.Velocity}, {body.AngularVelocity}");
+        }
+
+        var tapped = reused[0];
+        _game.TapCell(tapped.listCells[0]);
+        Assert.DoesNotContain(tapped, Manager.listBricks);
+        Assert.Equal(1, Manager.Score);
+    }
+
+    // The strips over the cells and the backing under them.
+    private static IEnumerable<Color> Trim(Brick brick) =>
+        brick.cellRegion!.Children.Concat(brick.backingRegion!.Children)
+            .Where(o => o.GetComponent<Cell>() is null)
+            .Select(o => o.GetComponent<UiImage>()!.Color);
+}
