@@ -124,7 +124,7 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             if (body.SettingsDirty) ApplySettings(body, body.Native);
-            if (body.ShapesDirty)
+            if (body.ShapesDirty && !_shapes.TryReshape(body, body.Native))
             {
                 _contacts.HoldTouching(body.Native);
                 _shapes.Rebuild(body, body.Native);

@@ -22,6 +22,10 @@ internal sealed class ShapeBuilder
     private readonly List<Collider> _colliders = [];
     private readonly List<NVector2> _outline = [];
 
+    // Every outline of a reshape, one after the other, and where each one starts.
+    private readonly List<NVector2> _reshaped = [];
+    private readonly List<int> _corners = [];
+
     // The library's polygon keeps a copy of the vertices it is given, so one list serves every shape.
     private readonly Vertices _vertices = [];
     private readonly DebugLog _log;
@@ -57,9 +61,7 @@ internal sealed class ShapeBuilder
         _colliders.Clear();
         Collect(body.SceneObject, isBodyObject: true);
 
-        // Into the frame of the library's body: its origin and rotation, no scale (the object's scale is in the shapes).
-        var origin = native.Position;
-        Matrix3x2 worldToBody = Matrix3x2.CreateTranslation(-origin.X, -origin.Y) * Matrix3x2.CreateRotation(-native.Rotation);
+        Matrix3x2 worldToBody = WorldToBody(native);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
@@ -91,6 +93,53 @@ internal sealed class ShapeBuilder
     }
 
     /// <summary>
+    /// Gives the fixtures <paramref name="native"/> holds the outlines its colliders have now, in place, when they were
+    /// built from exactly these colliders and each outline keeps its number of corners: a body growing or shrinking
+    /// (an object scaled every frame) then keeps its fixtures and contacts and allocates only the library's copy of
+    /// the corners. False, with nothing changed, when the shapes must be built anew (<see cref="Rebuild"/>): a forced
+    /// rebuild, colliders added or removed, an outline that collapses or changes its corners.
+    /// </summary>
+    public bool TryReshape(PhysicsBody body, Body native)
+    {
+        if (body.ShapesForced || native.FixtureList.Count != body.BuiltFrom.Count) return false;
+        _colliders.Clear();
+        Collect(body.SceneObject, isBodyObject: true);
+        bool fits = _colliders.Count == body.BuiltFrom.Count;
+        for (int i = 0; fits && i < _colliders.Count; i++) fits = ReferenceEquals(_colliders[i], body.BuiltFrom[i]);
+
+        // All outlines are made and checked before any fixture changes, so a refusal leaves the body as it was.
+        Matrix3x2 worldToBody = WorldToBody(native);
+        _reshaped.Clear();
+        _corners.Clear();
+        for (int i = 0; fits && i < _colliders.Count; i++)
+        {
+            _outline.Clear();
+            fits = _colliders[i].AppendOutline(_colliders[i].Transform.LocalToWorld2D * worldToBody, _outline, out _)
+                && SpannedArea(CollectionsMarshal.AsSpan(_outline)) >= 2f * MinArea
+                && native.FixtureList[i].Shape is PolygonShape polygon && polygon.Vertices.Count == _outline.Count;
+            _corners.Add(_reshaped.Count);
+            _reshaped.AddRange(_outline);
+        }
+
+        _colliders.Clear();
+        if (!fits) return false;
+        for (int i = 0; i < native.FixtureList.Count; i++)
+        {
+            int end = i + 1 < _corners.Count ? _corners[i + 1] : _reshaped.Count;
+            _vertices.Clear();
+            for (int v = _corners[i]; v < end; v++) _vertices.Add(_reshaped[v].ToAether());
+            ((PolygonShape)native.FixtureList[i].Shape).Vertices = _vertices;
+        }
+
+        // The rescale that brought the body here also moved it, which woke it: its next step brings the broad phase's
+        // bounds to the new outlines.
+        native.ResetMassData();
+        body.BuiltScale = body.Transform.LossyScale;
+        body.ShapesDirty = false;
+        return true;
+    }
+
+    /// <summary>
     /// Whether the fixtures <paramref name="body"/>'s library body holds were built from exactly the colliders that
     /// shape it now, with no setting or scale changed since; then they are kept and its shapes count as built.
     /// </summary>
@@ -104,6 +153,13 @@ internal sealed class ShapeBuilder
         _colliders.Clear();
         if (same) body.ShapesDirty = false;
         return same;
+    }
+
+    // Into the frame of the library's body: its origin and rotation, no scale (the object's scale is in the shapes).
+    private static Matrix3x2 WorldToBody(Body native)
+    {
+        var origin = native.Position;
+        return Matrix3x2.CreateTranslation(-origin.X, -origin.Y) * Matrix3x2.CreateRotation(-native.Rotation);
     }
 
     /// <summary>Live colliders of this subtree, except below objects that carry a body of their own.</summary>
