@@ -27,14 +27,10 @@ public sealed class BrickBoxesTests
 
     public static TheoryData<string> Patterns()
     {
-        var data = new TheoryData<string>();
-        foreach (string pattern in BrickManager.brickResources)
-        {
-            data.Add(pattern);
-            data.Add(BrickManager.Reverse(pattern));
-        }
-
-        return data;
+        // A pattern that reads the same turned round is one case, not two.
+        return new TheoryData<string>(BrickManager.brickResources
+            .SelectMany(static pattern => new[] { pattern, BrickManager.Reverse(pattern) })
+            .Distinct(StringComparer.Ordinal));
     }
 
     // Sampled at the centre of every quarter cell of the five-column rows: inside exactly one box where a cell of the
