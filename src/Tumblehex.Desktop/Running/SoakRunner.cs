@@ -6,6 +6,7 @@ using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Net;
 using Tumblehex.Engine.Storage;
 using Tumblehex.Game;
+using Tumblehex.Platform.Desktop;
 using Tumblehex.Scenes;
 
 namespace Tumblehex.Desktop.Running;
@@ -29,6 +30,7 @@ internal static class SoakRunner
     {
         settings.DataDirectory = ""; // nothing of a soak game is kept
         settings.Game.Autoplay = true;
+        using var rewards = ServeRewards(settings, log);
         var measurer = RaylibTextMeasurer.FromFontFile(log);
         var stats = new SoakStats();
         var clock = Stopwatch.StartNew();
@@ -43,6 +45,26 @@ internal static class SoakRunner
 
         Console.Out.WriteLine(stats.SummaryJson(firstSeed, clock.Elapsed));
         return 0;
+    }
+
+    /// <summary>
+    /// Without a rewards server set, one local server answers every game's reports and VPN checks without recording
+    /// them, so the games report as a played game does instead of each failing its every report with a warning.
+    /// </summary>
+    private static LocalRewardsServer? ServeRewards(GameSettings settings, DebugLog log)
+    {
+        if (settings.Rewards.BaseUrl.Length > 0) return null;
+        try
+        {
+            var server = new LocalRewardsServer(null, settings.Rewards.LocalValidUser, TimeProvider.System, log);
+            settings.Rewards.BaseUrl = server.BaseUrl;
+            return server;
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            log.Warning($"Soak: no rewards server is set and a local one could not listen on 127.0.0.1 ({e.Message}); every report will fail.");
+            return null;
+        }
     }
 
     private static SoakStats.Game PlayOne(HostOptions options, GameSettings settings, HttpOptions http, DebugLog log,

@@ -114,4 +114,20 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("Debug: the game sees the network interfaces tun0 besides the machine's own.", log, StringComparison.Ordinal);
         Assert.Contains("VPN allowed. Continue.", log, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public async Task A_soak_without_a_rewards_server_reports_to_one_of_its_own_and_logs_no_failed_report()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var child = Start("--headless", "--soak", "3", "--seed", "1", "--data-dir", DataDir);
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+
+        Assert.Equal(0, await WaitForExit(child));
+        using var summary = JsonDocument.Parse(await stdout);
+        Assert.Equal(3, summary.RootElement.GetProperty("soakGames").GetInt32());
+        string log = await stderr;
+        Assert.DoesNotContain("[warn]", log, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(DataDir, "rewards-requests.jsonl")), "a soak keeps nothing of its games");
+    }
 }

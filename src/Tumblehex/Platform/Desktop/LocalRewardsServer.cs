@@ -10,7 +10,8 @@ namespace Tumblehex.Platform.Desktop;
 /// when the socket is bound (port 0, so each run has its own and no other process can take it in between). It answers
 /// the reports ("/games/progress?…") with 200 and a small JSON body, and the validity request ("/c/s?…") with
 /// <c>{"isValidUser":…}</c> from <see cref="RewardsSettings.LocalValidUser"/>; any other path gets 404, another method
-/// 405. Every request with a readable head is recorded by <see cref="RewardsRequestLog"/>; a head longer than
+/// 405. Every request with a readable head is recorded by <see cref="RewardsRequestLog"/> (when the server has a data
+/// folder to record in); a head longer than
 /// <see cref="MaxHeadBytes"/> gets 431 and a malformed one 400, each with a warning, and neither is recorded. One
 /// request per connection. Serves on thread-pool threads; <see cref="Dispose"/> stops listening and drops open
 /// connections.
@@ -24,14 +25,17 @@ public sealed class LocalRewardsServer : IDisposable
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly RewardsRequestLog _records;
+    private readonly RewardsRequestLog? _records;
     private readonly bool _isValidUser;
     private readonly DebugLog _log;
 
-    /// <summary>Starts listening at once; throws <see cref="SocketException"/> when no loopback port can be bound.</summary>
-    public LocalRewardsServer(string dataDirectory, bool isValidUser, TimeProvider time, DebugLog log)
+    /// <summary>
+    /// Starts listening at once; throws <see cref="SocketException"/> when no loopback port can be bound. Without a
+    /// <paramref name="dataDirectory"/> the requests are answered and not recorded.
+    /// </summary>
+    public LocalRewardsServer(string? dataDirectory, bool isValidUser, TimeProvider time, DebugLog log)
     {
-        _records = new RewardsRequestLog(dataDirectory, time, log);
+        _records = dataDirectory is null ? null : new RewardsRequestLog(dataDirectory, time, log);
         _isValidUser = isValidUser;
         _log = log;
         _listener.Start();
@@ -101,7 +105,7 @@ public sealed class LocalRewardsServer : IDisposable
             return (400, """{"error":"bad request"}""");
         }
 
-        _records.Record(request);
+        _records?.Record(request);
         if (request.Method != "GET") return (405, """{"error":"only GET is served"}""");
         return request.Path switch
         {
