@@ -12,12 +12,24 @@ internal sealed class PendingTasks
 {
     private readonly ConcurrentDictionary<Task, byte> _running = new();
 
+    /// <summary>
+    /// Never below the number of tasks in <see cref="_running"/>: raised before a task goes in, lowered after it has
+    /// left (or did not go in). Zero therefore means none runs, and reading it takes no lock, unlike asking the
+    /// dictionary whether it is empty, which locks all its buckets exactly when it is.
+    /// </summary>
+    private int _count;
+
     public void Add(Task task)
     {
-        _running.TryAdd(task, 0);
+        Interlocked.Increment(ref _count);
+        if (!_running.TryAdd(task, 0))
+        {
+            Interlocked.Decrement(ref _count);
+            return;
+        }
+
         // Runs at once when the task has already ended, so nothing ended stays in the set.
-        task.ContinueWith(done => _running.TryRemove(done, out _), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        task.ContinueWith(Remove, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -26,7 +38,7 @@ internal sealed class PendingTasks
     /// </summary>
     public bool WaitAll(TimeSpan limit)
     {
-        if (_running.IsEmpty) return true;
+        if (Volatile.Read(ref _count) == 0) return true;
         var waited = Stopwatch.StartNew();
         while (true)
         {
@@ -42,5 +54,10 @@ internal sealed class PendingTasks
                 // Ended with a failure: its owner reports it.
             }
         }
+    }
+
+    private void Remove(Task done)
+    {
+        if (_running.TryRemove(done, out _)) Interlocked.Decrement(ref _count);
     }
 }

@@ -13,6 +13,13 @@ public class UnisonMainThreadDispatcher : Component
     private static readonly Queue<Action> _executionQueue = new();
     private static UnisonMainThreadDispatcher? _instance;
 
+    /// <summary>
+    /// The queue's length as of the last change under its lock, readable without it: most frames have nothing to
+    /// drain and skip the lock. Work queued on another thread while the main thread reads it runs in this frame's
+    /// drain or the next one, as it would with the lock taken.
+    /// </summary>
+    private static int _queued;
+
     /// <summary>Whether a dispatcher is registered (and alive).</summary>
     public static bool Exists() => _instance is { IsDestroyed: false };
 
@@ -31,7 +38,11 @@ public class UnisonMainThreadDispatcher : Component
     /// <summary>Queues the start of <paramref name="action"/> as a routine on this dispatcher (any thread).</summary>
     public void Enqueue(IEnumerator action)
     {
-        lock (_executionQueue) _executionQueue.Enqueue(() => StartRoutine(action));
+        lock (_executionQueue)
+        {
+            _executionQueue.Enqueue(() => StartRoutine(action));
+            Volatile.Write(ref _queued, _executionQueue.Count);
+        }
     }
 
     /// <summary>Queues <paramref name="action"/> (any thread); it runs inside the next drain.</summary>
@@ -54,9 +65,17 @@ public class UnisonMainThreadDispatcher : Component
     /// <summary>Drains the queue. A failing action ends the drain; the actions behind it wait for the next frame.</summary>
     protected override void OnUpdate()
     {
+        if (Volatile.Read(ref _queued) == 0) return;
         lock (_executionQueue)
         {
-            while (_executionQueue.Count > 0) _executionQueue.Dequeue().Invoke();
+            try
+            {
+                while (_executionQueue.Count > 0) _executionQueue.Dequeue().Invoke();
+            }
+            finally
+            {
+                Volatile.Write(ref _queued, _executionQueue.Count);
+            }
         }
     }
 
