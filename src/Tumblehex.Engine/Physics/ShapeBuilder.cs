@@ -65,20 +65,14 @@ internal sealed class ShapeBuilder
         for (int i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            Matrix3x2 toBody = collider.Transform.LocalToWorld2D * worldToBody;
-            _outline.Clear();
-            if (!collider.AppendOutline(toBody, _outline, out string problem))
+            if (!TryOutline(collider, worldToBody, out string? problem))
             {
-                _log.Warning($"{collider.GetType().Name} on '{collider.SceneObject.Name}' gives no physics shape: {problem}.");
+                if (problem is not null)
+                    _log.Warning($"{collider.GetType().Name} on '{collider.SceneObject.Name}' gives no physics shape: {problem}.");
                 continue;
             }
 
-            // A collapsed outline comes from a zero scale somewhere up the chain (an object growing from nothing):
-            // the body simply has no shape there until it grows.
-            if (SpannedArea(CollectionsMarshal.AsSpan(_outline)) < 2f * MinArea) continue;
-
-            _vertices.Clear();
-            for (int v = 0; v < _outline.Count; v++) _vertices.Add(_outline[v].ToAether());
+            FillVertices(CollectionsMarshal.AsSpan(_outline));
             var fixture = native.CreateFixture(new PolygonShape(_vertices, body.Density));
             fixture.Friction = body.Friction;
             fixture.Restitution = body.Restitution;
@@ -102,10 +96,7 @@ internal sealed class ShapeBuilder
     public bool TryReshape(PhysicsBody body, Body native)
     {
         if (body.ShapesForced || native.FixtureList.Count != body.BuiltFrom.Count) return false;
-        _colliders.Clear();
-        Collect(body.SceneObject, isBodyObject: true);
-        bool fits = _colliders.Count == body.BuiltFrom.Count;
-        for (int i = 0; fits && i < _colliders.Count; i++) fits = ReferenceEquals(_colliders[i], body.BuiltFrom[i]);
+        bool fits = CollectsAsBuilt(body);
 
         // All outlines are made and checked before any fixture changes, so a refusal leaves the body as it was.
         Matrix3x2 worldToBody = WorldToBody(native);
@@ -113,9 +104,7 @@ internal sealed class ShapeBuilder
         _corners.Clear();
         for (int i = 0; fits && i < _colliders.Count; i++)
         {
-            _outline.Clear();
-            fits = _colliders[i].AppendOutline(_colliders[i].Transform.LocalToWorld2D * worldToBody, _outline, out _)
-                && SpannedArea(CollectionsMarshal.AsSpan(_outline)) >= 2f * MinArea
+            fits = TryOutline(_colliders[i], worldToBody, out _)
                 && native.FixtureList[i].Shape is PolygonShape polygon && polygon.Vertices.Count == _outline.Count;
             _corners.Add(_reshaped.Count);
             _reshaped.AddRange(_outline);
@@ -126,8 +115,7 @@ internal sealed class ShapeBuilder
         for (int i = 0; i < native.FixtureList.Count; i++)
         {
             int end = i + 1 < _corners.Count ? _corners[i + 1] : _reshaped.Count;
-            _vertices.Clear();
-            for (int v = _corners[i]; v < end; v++) _vertices.Add(_reshaped[v].ToAether());
+            FillVertices(CollectionsMarshal.AsSpan(_reshaped)[_corners[i]..end]);
             ((PolygonShape)native.FixtureList[i].Shape).Vertices = _vertices;
         }
 
@@ -146,13 +134,48 @@ internal sealed class ShapeBuilder
     public bool StillFits(PhysicsBody body)
     {
         if (body.ShapesForced || body.Transform.LossyScale != body.BuiltScale) return false;
+        bool same = CollectsAsBuilt(body);
+        _colliders.Clear();
+        if (same) body.ShapesDirty = false;
+        return same;
+    }
+
+    /// <summary>
+    /// Collects the colliders that shape <paramref name="body"/> now (left in the collider list) and says whether they
+    /// are exactly the ones its fixtures were built from, in the same order.
+    /// </summary>
+    private bool CollectsAsBuilt(PhysicsBody body)
+    {
         _colliders.Clear();
         Collect(body.SceneObject, isBodyObject: true);
         bool same = _colliders.Count == body.BuiltFrom.Count;
         for (int i = 0; same && i < _colliders.Count; i++) same = ReferenceEquals(_colliders[i], body.BuiltFrom[i]);
-        _colliders.Clear();
-        if (same) body.ShapesDirty = false;
         return same;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="collider"/>'s outline in the body's frame into the outline list. False when it gives no
+    /// shape: with the reason in <paramref name="problem"/> when the collider is unusable, with none when the outline
+    /// only collapsed (a zero scale somewhere up the chain, an object growing from nothing: no shape there until it
+    /// grows).
+    /// </summary>
+    private bool TryOutline(Collider collider, in Matrix3x2 worldToBody, out string? problem)
+    {
+        _outline.Clear();
+        if (!collider.AppendOutline(collider.Transform.LocalToWorld2D * worldToBody, _outline, out string reason))
+        {
+            problem = reason;
+            return false;
+        }
+
+        problem = null;
+        return SpannedArea(CollectionsMarshal.AsSpan(_outline)) >= 2f * MinArea;
+    }
+
+    private void FillVertices(ReadOnlySpan<NVector2> points)
+    {
+        _vertices.Clear();
+        for (int v = 0; v < points.Length; v++) _vertices.Add(points[v].ToAether());
     }
 
     // Into the frame of the library's body: its origin and rotation, no scale (the object's scale is in the shapes).
