@@ -57,7 +57,7 @@ public sealed class AdsTab(World world) : IOverlayTab
     private static void AddUnit(List<string> lines, string kind, AdUnit unit)
     {
         lines.Add(string.Create(CultureInfo.InvariantCulture,
-            $"{kind}{(unit.name.Length > 0 ? " '" + unit.name + "'" : "")} {unit.identifier} · {unit.loadStatus} · shown {unit.counterShow}/{unit.counterShowTotal} · clicks {unit.counterClick}/{unit.counterClickTotal} · {AdNetworksManagerCap.GetSaveIdentifier(unit.identifier)} {AdNetworksManagerCap.GetAdShowCounter(unit.identifier)} / cap {AdNetworksManagerCap.GetCapCount(unit.identifier)}"));
+            $"{kind}{(unit.name.Length > 0 ? " '" + unit.name + "'" : "")} {unit.identifier} · {unit.loadStatus} · shown {unit.counterShow}/{unit.counterShowTotal} · clicks {unit.counterClick}/{unit.counterClickTotal} · {AdNetworksManagerCap.GetSaveIdentifier(unit.identifier)} {AdNetworksManagerCap.GetAdShowCounter(unit.identifier)} / cap {AdNetworksManagerCap.PeekCapCount(unit.identifier)}"));
         lines.Add(unit.lastEvents.Count == 0
             ? "  no events yet"
             : "  " + string.Join(" · ", unit.lastEvents.Select(static e => string.Create(CultureInfo.InvariantCulture, $"{e.RealTime:0.00} s {e.What}"))));

@@ -75,12 +75,14 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
     public T GetValue<T>(string key, T defValue)
     {
         Log("### getvalue " + key);
-        if (!Contains(Service.Keys, key))
-        {
-            if (!_readersDefaults.ContainsKey(key)) _readersDefaults.Add(key, defValue);
-            return defValue;
-        }
+        if (!Contains(Service.Keys, key) && !_readersDefaults.ContainsKey(key)) _readersDefaults.Add(key, defValue);
+        return PeekValue(key, defValue);
+    }
 
+    /// <summary>What <see cref="GetValue"/> answers, read without its log line or its record of the reader's default (for tools that only look).</summary>
+    public T PeekValue<T>(string key, T defValue)
+    {
+        if (!Contains(Service.Keys, key)) return defValue;
         var value = Service.GetValue(key);
         object result = typeof(T) switch
         {

@@ -156,6 +156,10 @@ public sealed partial class AdNetworksManagerCap : AdnetworksManagerExpansionBas
     public static int GetCapCount(string id) =>
         FirebaseRemoteConfigController.instance?.GetValue(KEY_CAP_PREFIX + id, CAP_DEFAULT) ?? CAP_DEFAULT;
 
+    /// <summary>The cap <see cref="GetCapCount"/> would read, without the remote reader's log line (for tools that only look).</summary>
+    public static int PeekCapCount(string id) =>
+        FirebaseRemoteConfigController.instance?.PeekValue(KEY_CAP_PREFIX + id, CAP_DEFAULT) ?? CAP_DEFAULT;
+
     public void Log(string msg)
     {
         if (isLog) World.Log.Info("###ADSCOUNTER " + msg);
