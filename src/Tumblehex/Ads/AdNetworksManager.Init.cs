@@ -1,4 +1,5 @@
 using System.Collections;
+using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Routines;
 using Tumblehex.Platform;
 
@@ -13,6 +14,12 @@ public sealed partial class AdNetworksManager
 
     // Real seconds between the SDK's "initialized" event and the units' initialization.
     private const float InitUnitsDelay = 0.1f;
+
+    [NotCopied]
+    private Routine? _setConsentRoutine;
+
+    [NotCopied]
+    private Routine? _initRoutine;
 
     public void Initialize(bool GDPRConsent) => Initialize(settingsDefault, GDPRConsent);
 
@@ -31,8 +38,13 @@ public sealed partial class AdNetworksManager
         _adsSettingsToUse = settings;
         _gdprConcent = GDPRConsent;
         isInitAllowed = true;
-        StartRoutine(_SetConsent(GDPRConsent));
-        StartRoutine(_Init());
+
+        // A repeated initialization restarts the routines: the earlier ones would otherwise go on beside the new ones,
+        // each asking the SDK again every 3 s for as long as it has not answered, one more with every forced retry.
+        StopRoutine(_setConsentRoutine);
+        StopRoutine(_initRoutine);
+        _setConsentRoutine = StartRoutine(_SetConsent(GDPRConsent));
+        _initRoutine = StartRoutine(_Init());
     }
 
     private IEnumerator _SetConsent(bool consent)

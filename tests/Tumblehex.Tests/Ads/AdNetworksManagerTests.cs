@@ -74,7 +74,28 @@ public sealed class AdNetworksManagerTests
         ads.Host.Step(5);
 
         Assert.Equal(2, ads.Count("###FORCE INIT11"));
-        Assert.Equal(2, ads.Sdk.RequestsOf("InitializeSdk").Count);
+        Assert.Single(ads.Sdk.RequestsOf("InitializeSdk")); // the second restart stopped the first before it asked
+    }
+
+    [Fact]
+    public void Forced_restarts_while_the_SDK_stays_silent_leave_one_routine_asking_every_3_seconds()
+    {
+        using var ads = new AdsHarness();
+        ads.Host.Step(5);
+        int routines = -1;
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Null(ads.Manager.GetInterstitial(""));
+            ads.Host.StepSeconds(2);
+            if (i == 0) routines = ads.Host.World.Routines.Count;
+        }
+
+        ads.Sdk.ClearRequests();
+        ads.Host.StepSeconds(9.05);
+
+        Assert.Equal(4, ads.Count("###FORCE INIT11"));
+        Assert.Equal(3, ads.Sdk.RequestsOf("InitializeSdk").Count);
+        Assert.Equal(routines, ads.Host.World.Routines.Count);
     }
 
     [Fact]
