@@ -261,7 +261,7 @@ public partial class Brick : Component
 
     /// <summary>
     /// Takes the brick out of the game at once: its object is deactivated, so its body leaves the physics world before
-    /// the next physics step and it takes no taps and no per-frame step; then it waits in its pool for a later slice,
+    /// the next physics step and it takes no taps; then it waits in its pool for a later slice,
     /// or, with none, its object is destroyed at the end of the frame. Taps are routed before the frame's physics, so
     /// a brick that left only at the frame's end would still push on whatever the same frame builds in its place.
     /// </summary>
@@ -298,18 +298,6 @@ public partial class Brick : Component
         {
             body.Velocity = Vector2.Zero;
             body.AngularVelocity = 0f;
-        }
-    }
-
-    protected override void OnUpdate()
-    {
-        if (!isLive) return;
-        var manager = BrickManager.instance;
-        if (manager?.player is not { } player) return;
-        if (player.Transform.Position.Y - Transform.Position.Y > BrickManager.FALLEN_DISTANCE)
-        {
-            manager.RemoveBrick(this, false);
-            TakeAway();
         }
     }
 

@@ -355,6 +355,13 @@ public partial class BrickManager : Component
 
     protected override void OnUpdate()
     {
+        HandleBackKey();
+        CheckSideOut();
+        RemoveFallenBricks();
+    }
+
+    private void HandleBackKey()
+    {
         if (World.Input.GetKeyDown(Key.Escape))
         {
             double now = CUtils.GetCurrentTimeInMills();
@@ -368,7 +375,10 @@ public partial class BrickManager : Component
                 lastBackTime = now;
             }
         }
+    }
 
+    private void CheckSideOut()
+    {
         if (player is null || currStatus != GameStatus.PlayGame || IsInPlay(player)) return;
 
         SetFrozen(player.SceneObject, true);
@@ -388,6 +398,25 @@ public partial class BrickManager : Component
                 SetupGameAfterChance();
             },
             GameOver);
+    }
+
+    /// <summary>
+    /// Live bricks more than <see cref="FALLEN_DISTANCE"/> below the hexagon fell off the tower: each leaves as a tapped
+    /// one does, for no point. One pass over the tower after the frame's other checks, where each brick's own
+    /// per-frame step would come (bricks are made after the manager), without a step for every brick.
+    /// </summary>
+    private void RemoveFallenBricks()
+    {
+        if (player is null) return;
+        float playerY = player.Transform.Position.Y;
+        for (int i = 0; i < listBricks.Count; i++)
+        {
+            var brick = listBricks[i];
+            if (!brick.isLive || !(playerY - brick.Transform.Position.Y > FALLEN_DISTANCE)) continue;
+            RemoveBrick(brick, false);
+            brick.TakeAway();
+            i--; // it left the list; a slice it made room for is appended behind
+        }
     }
 
     /// <summary>After a granted chance: the hexagon reappears, grows over 0.5 s, waits 0.5 s frozen, then falls.</summary>
