@@ -16,6 +16,10 @@ public sealed class InputState
     private readonly bool[] _released = new bool[KeyCount];
     private readonly bool[] _queuedDown = new bool[KeyCount];
     private readonly bool[] _queuedUp = new bool[KeyCount];
+    // Whether Latch has key work: an event was queued, or the last latch left a press or release to clear. Most
+    // frames have neither, and then the key tables stay as they are.
+    private bool _keysQueued;
+    private bool _keyEdges;
     private bool _queuedPointerDown;
     private bool _queuedPointerUp;
     private Vector2 _queuedPointer;
@@ -59,9 +63,17 @@ public sealed class InputState
     /// <summary>True in the frame the pointer went up.</summary>
     public bool PointerReleased { get; private set; }
 
-    public void QueueKeyDown(Key key) => _queuedDown[(int)key] = true;
+    public void QueueKeyDown(Key key)
+    {
+        _queuedDown[(int)key] = true;
+        _keysQueued = true;
+    }
 
-    public void QueueKeyUp(Key key) => _queuedUp[(int)key] = true;
+    public void QueueKeyUp(Key key)
+    {
+        _queuedUp[(int)key] = true;
+        _keysQueued = true;
+    }
 
     /// <summary>A move; a press or release queued for the same frame keeps its own position.</summary>
     public void QueuePointerMove(Vector2 screenPosition)
@@ -83,15 +95,7 @@ public sealed class InputState
 
     internal void Latch()
     {
-        for (int i = 0; i < KeyCount; i++)
-        {
-            _pressed[i] = _queuedDown[i] && !_held[i];
-            _released[i] = _queuedUp[i] && (_held[i] || _queuedDown[i]);
-            if (_queuedDown[i]) _held[i] = true;
-            if (_queuedUp[i]) _held[i] = false;
-            _queuedDown[i] = false;
-            _queuedUp[i] = false;
-        }
+        if (_keysQueued || _keyEdges) LatchKeys();
 
         PointerPosition = _queuedPointer;
         PointerPressed = _queuedPointerDown && !PointerHeld;
@@ -100,5 +104,23 @@ public sealed class InputState
         if (_queuedPointerUp) PointerHeld = false;
         _queuedPointerDown = false;
         _queuedPointerUp = false;
+    }
+
+    private void LatchKeys()
+    {
+        bool edges = false;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _pressed[i] = _queuedDown[i] && !_held[i];
+            _released[i] = _queuedUp[i] && (_held[i] || _queuedDown[i]);
+            edges |= _pressed[i] | _released[i];
+            if (_queuedDown[i]) _held[i] = true;
+            if (_queuedUp[i]) _held[i] = false;
+            _queuedDown[i] = false;
+            _queuedUp[i] = false;
+        }
+
+        _keysQueued = false;
+        _keyEdges = edges;
     }
 }

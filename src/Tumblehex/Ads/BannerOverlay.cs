@@ -35,6 +35,10 @@ public sealed class BannerOverlay : Component
     [NotCopied]
     public float timer;
 
+    // The manager found last; the search walks the scenes, which the wait for initialization would do in every frame.
+    [NotCopied]
+    private IAdsManagerLink? _manager;
+
     /// <summary>The strip's height in screen units: the dots per inch / 3.2026143.</summary>
     public static float BannerHeight => ScreenDpi / 3.2026143f;
 
@@ -45,7 +49,7 @@ public sealed class BannerOverlay : Component
         timer += World.Clock.DeltaTime;
         if (timer < CheckInterval) return;
         timer = 0f;
-        if (_panel is null || IAdsManagerLink.Of(World) is not { } manager) return;
+        if (_panel is null || Manager() is not { } manager) return;
         bool visible = manager.IsShowBannerOverlayAlways || manager.IsBannerShowing();
         if (_panel.ActiveSelf != visible) _panel.SetActive(visible);
     }
@@ -54,8 +58,14 @@ public sealed class BannerOverlay : Component
     {
         yield return null;
         yield return null;
-        while (IAdsManagerLink.Of(World) is not { IsInitialized: true }) yield return null;
-        Create(IAdsManagerLink.Of(World)!.DefaultBannerPosition);
+        while (Manager() is not { IsInitialized: true }) yield return null;
+        Create(Manager()!.DefaultBannerPosition);
+    }
+
+    private IAdsManagerLink? Manager()
+    {
+        if (_manager is Component { IsActiveAndEnabled: true }) return _manager;
+        return _manager = IAdsManagerLink.Of(World);
     }
 
     private void Create(Position position)

@@ -17,6 +17,10 @@ public class GameWatchdog : Component
     /// <summary>World units from the hexagon's centre to a cell's centre within which the cell counts as in reach.</summary>
     public const float REACH_DISTANCE = 3f;
 
+    // The farthest a cell centre can be from its brick's origin, world units: a brick spans at most the five columns
+    // and three rows of a slice, its origin at its top-left corner, and 0.5 more on each axis covers the centre.
+    private static readonly float BrickReach = new Vector2(5f, 3f).Length();
+
     /// <summary>Seconds of game time without a brick in reach that make a finding.</summary>
     public const double UNREACHED_SECONDS = 10;
 
@@ -74,6 +78,9 @@ public class GameWatchdog : Component
         var center = new Vector2(at.X, at.Y);
         foreach (var brick in manager.listBricks)
         {
+            // Every cell centre lies within BrickReach of its brick's origin; a brick farther away has none in reach.
+            var origin = brick.Transform.Position;
+            if (Vector2.DistanceSquared(center, new Vector2(origin.X, origin.Y)) > (REACH_DISTANCE + BrickReach) * (REACH_DISTANCE + BrickReach)) continue;
             foreach (var cell in brick.listCells)
             {
                 var c = cell.WorldCenter;

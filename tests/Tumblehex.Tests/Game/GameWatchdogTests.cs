@@ -46,6 +46,32 @@ public sealed class GameWatchdogTests : IDisposable
         Assert.Contains($"--seed 5 --frames {warning.Frame}", warning.Message, StringComparison.Ordinal);
     }
 
+    // The hexagon just within and just beyond reach of the cell centre farthest from its brick's origin, straight out.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.7f)]
+    [InlineData(MathF.PI / 2f)]
+    [InlineData(MathF.PI)]
+    [InlineData(-2f)]
+    public void Reach_is_measured_to_each_cell_centre_however_the_brick_lies(float turn)
+    {
+        _game.Manager.OnPlayClick();
+        _game.Host.Step();
+        var brick = _game.Manager.listBricks.OrderByDescending(b => b.listCells.Count).First();
+        brick.Transform.SetPositionAndRotation(new Vector3(100f, 100f, 0f), turn); // far from every other brick
+        var origin = new Vector2(100f, 100f);
+        var far = brick.listCells.Select(c => new Vector2(c.WorldCenter.X, c.WorldCenter.Y)).MaxBy(c => Vector2.Distance(c, origin));
+        var outward = Vector2.Normalize(far - origin);
+        _game.Player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+
+        foreach (var (distance, inReach) in new[] { (GameWatchdog.REACH_DISTANCE - 0.05f, true), (GameWatchdog.REACH_DISTANCE + 0.05f, false) })
+        {
+            var at = far + (outward * distance);
+            _game.Player.Transform.Position = new Vector3(at, 0f);
+            Assert.Equal(inReach, GameWatchdog.HasBrickInReach(_game.Manager, _game.Player));
+        }
+    }
+
     [Fact]
     public void A_paused_game_is_not_a_hang()
     {
