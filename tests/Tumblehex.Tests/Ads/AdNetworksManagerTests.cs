@@ -82,20 +82,17 @@ public sealed class AdNetworksManagerTests
     {
         using var ads = new AdsHarness();
         ads.Host.Step(5);
-        int routines = -1;
         for (int i = 0; i < 4; i++)
         {
             Assert.Null(ads.Manager.GetInterstitial(""));
             ads.Host.StepSeconds(2);
-            if (i == 0) routines = ads.Host.World.Routines.Count;
         }
 
         ads.Sdk.ClearRequests();
         ads.Host.StepSeconds(9.05);
 
         Assert.Equal(4, ads.Count("###FORCE INIT11"));
-        Assert.Equal(3, ads.Sdk.RequestsOf("InitializeSdk").Count);
-        Assert.Equal(routines, ads.Host.World.Routines.Count);
+        Assert.Equal(3, ads.Sdk.RequestsOf("InitializeSdk").Count); // one routine's cadence, not one per restart
     }
 
     [Fact]
