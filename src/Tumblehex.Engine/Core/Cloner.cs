@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tumblehex.Engine.Core;
@@ -16,7 +17,7 @@ namespace Tumblehex.Engine.Core;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
 
     public static SceneObject CloneTree(World world, SceneObject source, SceneObject? parent)
     {
@@ -61,7 +62,9 @@ internal static class Cloner
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(from.GetType()))
+        var plan = Plans.GetOrAdd(from.GetType(), CopyPlan.For);
+        plan.CopyAsTheyAre?.Invoke(from, to);
+        foreach (var field in plan.Converted)
         {
             object? value = field.GetValue(from);
             if (TryConvert(value, field.FieldType, map, out var converted)) field.SetValue(to, converted);
@@ -117,18 +120,64 @@ internal static class Cloner
         || (type != typeof(string) && !type.IsArray && typeof(IEnumerable).IsAssignableFrom(type)
             && !(type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)));
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
+    /// <summary>
+    /// How one component type's fields are copied. A field whose declared type alone shows that every value it can
+    /// hold is copied as it is (a value type or string, or a sealed class that is no scene object, component, delegate
+    /// or collection) goes into one compiled copy of all such fields, which reads and writes them without reflection
+    /// and boxing; the others are read, converted by <see cref="TryConvert"/> and written one by one.
+    /// </summary>
+    private sealed class CopyPlan
     {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
+        private CopyPlan(Action<Component, Component>? copyAsTheyAre, FieldInfo[] converted)
         {
-            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsInitOnly || field.IsDefined(typeof(NotCopiedAttribute), inherit: false)) continue;
-                fields.Add(field);
-            }
+            CopyAsTheyAre = copyAsTheyAre;
+            Converted = converted;
         }
 
-        return [.. fields];
-    });
+        public Action<Component, Component>? CopyAsTheyAre { get; }
+
+        public FieldInfo[] Converted { get; }
+
+        public static CopyPlan For(Type type)
+        {
+            var plain = new List<FieldInfo>();
+            var converted = new List<FieldInfo>();
+            for (var current = type; current is not null && current != typeof(Component); current = current.BaseType)
+            {
+                foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (field.IsInitOnly || field.IsDefined(typeof(NotCopiedAttribute), inherit: false)) continue;
+                    (IsCopiedAsItIs(field.FieldType) ? plain : converted).Add(field);
+                }
+            }
+
+            return new CopyPlan(plain.Count == 0 ? null : Compile(type, plain), [.. converted]);
+        }
+
+        private static bool IsCopiedAsItIs(Type declared)
+        {
+            if (declared.IsValueType) return !IsEnumerable(declared) && !IsEnumerable(Nullable.GetUnderlyingType(declared));
+            if (declared == typeof(string)) return true;
+            return declared.IsSealed && !declared.IsArray && !IsEnumerable(declared) && declared != typeof(SceneObject)
+                && !typeof(Component).IsAssignableFrom(declared) && !typeof(Delegate).IsAssignableFrom(declared);
+        }
+
+        private static bool IsEnumerable(Type? type) => type is not null && typeof(IEnumerable).IsAssignableFrom(type);
+
+        // (from, to) => { ((T)to).a = ((T)from).a; ((T)to).b = ((T)from).b; … }
+        private static Action<Component, Component> Compile(Type type, List<FieldInfo> fields)
+        {
+            var from = Expression.Parameter(typeof(Component), "from");
+            var to = Expression.Parameter(typeof(Component), "to");
+            var source = Expression.Variable(type, "source");
+            var target = Expression.Variable(type, "target");
+            var body = new List<Expression>
+            {
+                Expression.Assign(source, Expression.Convert(from, type)),
+                Expression.Assign(target, Expression.Convert(to, type)),
+            };
+            foreach (var field in fields) body.Add(Expression.Assign(Expression.Field(target, field), Expression.Field(source, field)));
+            return Expression.Lambda<Action<Component, Component>>(Expression.Block([source, target], body), from, to).Compile();
+        }
+    }
 }

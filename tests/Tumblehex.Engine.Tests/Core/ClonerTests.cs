@@ -24,6 +24,12 @@ public sealed class ClonerTests : IDisposable
         settings.items = [child, outside];
         settings.runtime = 99;
         settings.handler = () => { };
+        settings.size = new(3f, 4f);
+        settings.limit = 12;
+        settings.shared = new Shared();
+        settings.anything = child;
+        settings.lookup["a"] = 1;
+        settings.SetHidden(5);
         source.Transform.LocalPosition = new(1, 2, 3);
 
         var copy = _host.World.Instantiate(source);
@@ -40,6 +46,11 @@ public sealed class ClonerTests : IDisposable
         Assert.Equal([copiedChild, outside], copied.items);
         Assert.Equal(0, copied.runtime);
         Assert.Null(copied.handler);
+        Assert.Equal((new System.Numerics.Vector2(3f, 4f), 12), (copied.size, copied.limit));
+        Assert.Same(settings.shared, copied.shared); // a shared definition, not part of the tree
+        Assert.Same(copiedChild, copied.anything); // declared as object: still mapped into the copy
+        Assert.Empty(copied.lookup); // run-time state: what its constructor gave it
+        Assert.Equal(5, copied.Hidden); // a base class's private setting
         Assert.Equal(new(1, 2, 3), copy.Transform.LocalPosition);
     }
 
@@ -82,8 +93,24 @@ public sealed class ClonerTests : IDisposable
         Assert.Equal(["src:create", "src:enable"], journal);
     }
 
-    private sealed class Settings : Component
+    private abstract class SettingsBase : Component
     {
+        private int _hidden;
+
+        public int Hidden => _hidden;
+
+        public void SetHidden(int value) => _hidden = value;
+    }
+
+    private sealed class Shared;
+
+    private sealed class Settings : SettingsBase
+    {
+        public System.Numerics.Vector2 size;
+        public int? limit;
+        public Shared? shared;
+        public object? anything;
+        public Dictionary<string, int> lookup = [];
         public int count;
         public string label = "";
         public SceneObject? childObject;
