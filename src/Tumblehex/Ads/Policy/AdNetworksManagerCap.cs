@@ -28,6 +28,12 @@ public sealed partial class AdNetworksManagerCap : AdnetworksManagerExpansionBas
     [NotCopied]
     public float timer;
 
+    // Banner requests waiting for the manager's initialization, by their arguments. An early request like one already
+    // waiting (every game start asks for the banner) joins its retry instead of starting another: while the SDK did
+    // not answer, each would be kept, tried every 3 s, and in the end all would ask for the same banner at once.
+    [NotCopied]
+    private readonly HashSet<(string Name, string Placement, bool IsForced)> _bannerRetries = [];
+
     private static bool IsManagerInitialized => AdNetworksManager.instance is { IsInitialized: true };
 
     protected override string _typeTargetManager => nameof(AdNetworksManager);
@@ -60,7 +66,8 @@ public sealed partial class AdNetworksManagerCap : AdnetworksManagerExpansionBas
     {
         if (!IsManagerInitialized)
         {
-            DelayedTasks.ActionDelayed(() => ShowBanner(name, placement, isForced), BannerRetrySeconds);
+            if (_bannerRetries.Add((name, placement, isForced)))
+                DelayedTasks.ActionDelayed(() => RetryBanner(name, placement, isForced), BannerRetrySeconds);
             return;
         }
 
@@ -75,6 +82,12 @@ public sealed partial class AdNetworksManagerCap : AdnetworksManagerExpansionBas
         {
             Log("Can't show banner " + id + " cuz cap " + Text(cap));
         }
+    }
+
+    private void RetryBanner(string name, string placement, bool isForced)
+    {
+        _bannerRetries.Remove((name, placement, isForced));
+        ShowBanner(name, placement, isForced);
     }
 
     public override void ShowInterstitial(string name)

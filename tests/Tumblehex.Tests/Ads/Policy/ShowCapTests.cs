@@ -140,6 +140,25 @@ public sealed class ShowCapTests : IDisposable
     }
 
     [Fact]
+    public void Banner_requests_repeated_before_initialization_wait_as_one_and_ask_once_when_it_comes()
+    {
+        using var ads = new AdsHarness(remote: new FakeRemoteConfigService(), autoInitialize: false);
+        var cap = ads.Host.Create(nameof(AdNetworksManagerCap)).AddComponent<AdNetworksManagerCap>();
+        for (int game = 0; game < 5; game++)
+        {
+            cap.ShowBanner("", "p", false);
+            ads.Host.StepSeconds(4.2);
+        }
+
+        cap.ShowBanner("", "menu", false); // another request waits on its own
+        ads.Manager.Initialize(true);
+        ads.Ready();
+        ads.Host.StepSeconds(3.1);
+
+        Assert.Equal(2, ads.Host.LogCount("###ADSCOUNTER Showing banner ban with counter 0 ... cap: 999999"));
+    }
+
+    [Fact]
     public void A_banner_load_over_the_cap_hides_the_banner_and_later_banner_requests_are_refused()
     {
         _remote.SetActive("adShowCap_ban", "2");
