@@ -29,5 +29,5 @@ public abstract class Collider : Component
     protected internal sealed override void OnDisable() => AttachedBody?.CollidersChanged();
 
     /// <summary>Called by setters of subclasses when a setting that shapes the body changed.</summary>
-    protected void MarkBodyDirty() => AttachedBody?.RebuildShapes();
+    protected void MarkBodyDirty() => AttachedBody?.OutlinesChanged();
 }

@@ -50,11 +50,18 @@ public sealed class PhysicsBody : Component
     internal bool ShapesDirty = true;
 
     /// <summary>
-    /// A shape setting changed (a collider's or a material) or a rebuild was asked for: the next build makes new
-    /// fixtures even if the same colliders are found.
+    /// A material changed or a rebuild was asked for: the next build makes new fixtures even if the same colliders
+    /// are found.
     /// </summary>
     [NotCopied]
     internal bool ShapesForced = true;
+
+    /// <summary>
+    /// A collider's setting changed: the outlines must be made again, but the fixtures may take them in place when
+    /// the same colliders give outlines of the same corners (see <see cref="ShapeBuilder.TryReshape"/>).
+    /// </summary>
+    [NotCopied]
+    internal bool OutlinesStale;
 
     /// <summary>The colliders the fixtures were last built from, in the order they were found.</summary>
     internal readonly List<Collider> BuiltFrom = [];
@@ -218,6 +225,13 @@ public sealed class PhysicsBody : Component
 
     /// <summary>A collider of this body was enabled or disabled (its object's activity included).</summary>
     internal void CollidersChanged() => ShapesDirty = true;
+
+    /// <summary>A setting of a collider of this body changed (its size, offset, inset or points).</summary>
+    internal void OutlinesChanged()
+    {
+        ShapesDirty = true;
+        OutlinesStale = true;
+    }
 
     /// <summary>Brings the velocities kept by the component up to date before the library's body is dropped.</summary>
     internal void KeepVelocities(Body body)

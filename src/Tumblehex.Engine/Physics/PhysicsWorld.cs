@@ -153,7 +153,13 @@ public sealed class PhysicsWorld : IDisposable
 
         native.Tag = body;
         ApplySettings(body, native);
-        if (!_shapes.StillFits(body)) _shapes.Rebuild(body, native);
+        if (!_shapes.StillFits(body))
+        {
+            // Reshaped in place, the fixtures joined the broad phase with their old outlines; the teleport brings its
+            // bounds to the new ones.
+            if (_shapes.TryReshape(body, native)) native.SetTransform(position, transform.Rotation);
+            else _shapes.Rebuild(body, native);
+        }
 
         // Read before the component is linked: until then it answers with the velocities it kept.
         native.LinearVelocity = body.Velocity.ToAether();

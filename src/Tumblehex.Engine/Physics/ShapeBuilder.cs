@@ -84,6 +84,7 @@ internal sealed class ShapeBuilder
         body.BuiltScale = body.Transform.LossyScale;
         body.ShapesDirty = false;
         body.ShapesForced = false;
+        body.OutlinesStale = false;
     }
 
     /// <summary>
@@ -124,6 +125,7 @@ internal sealed class ShapeBuilder
         native.ResetMassData();
         body.BuiltScale = body.Transform.LossyScale;
         body.ShapesDirty = false;
+        body.OutlinesStale = false;
         return true;
     }
 
@@ -133,7 +135,7 @@ internal sealed class ShapeBuilder
     /// </summary>
     public bool StillFits(PhysicsBody body)
     {
-        if (body.ShapesForced || body.Transform.LossyScale != body.BuiltScale) return false;
+        if (body.ShapesForced || body.OutlinesStale || body.Transform.LossyScale != body.BuiltScale) return false;
         bool same = CollectsAsBuilt(body);
         _colliders.Clear();
         if (same) body.ShapesDirty = false;

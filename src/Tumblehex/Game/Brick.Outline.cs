@@ -38,10 +38,21 @@ public partial class Brick
             Vector2 p2 = pos + table[(k + 1) % 4];
             bool ordered = Compare(p1, p2) < 0;
             var border = new Border(ordered ? p1 : p2, ordered ? p2 : p1, k);
-            int same = borders.FindIndex(e => Near(e.head, border.head) && Near(e.tail, border.tail));
+            int same = IndexOf(borders, border);
             if (same >= 0) borders.RemoveAt(same);
             else borders.Add(border);
         }
+    }
+
+    // A loop rather than FindIndex: a lambda capturing the edge would be a new closure for every edge of every cell.
+    private static int IndexOf(List<Border> borders, Border border)
+    {
+        for (int i = 0; i < borders.Count; i++)
+        {
+            if (Near(borders[i].head, border.head) && Near(borders[i].tail, border.tail)) return i;
+        }
+
+        return -1;
     }
 
     private static bool Near(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < Tolerance * Tolerance;

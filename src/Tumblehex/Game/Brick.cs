@@ -122,7 +122,6 @@ public partial class Brick : Component
         SwitchOff(_strips, _borders.Count);
 
         Paint(color);
-        GetComponent<PhysicsBody>()?.RebuildShapes();
     }
 
     private void PlaceCells(List<BrickManager.CellInfo> cells, float leftX, float topY)
