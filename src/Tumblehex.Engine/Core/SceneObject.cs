@@ -112,24 +112,6 @@ public sealed class SceneObject
         if (!IsPrototype && !IsDestroyed) World.RefreshActivation(this);
     }
 
-    /// <summary>This object's place among its parent's children (see <see cref="SetSiblingIndex"/>); -1 for a root.</summary>
-    public int SiblingIndex => Parent is { } parent ? parent._children.IndexOf(this) : -1;
-
-    /// <summary>
-    /// Moves this object to <paramref name="index"/> (clamped) among its parent's children, which is the order they
-    /// are drawn in (later ones over earlier ones) and tried by taps (later ones first). A root keeps its place.
-    /// </summary>
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent is not { } parent) return;
-        var siblings = parent._children;
-        int from = siblings.IndexOf(this);
-        index = Math.Clamp(index, 0, siblings.Count - 1);
-        if (from == index) return;
-        siblings.RemoveAt(from);
-        siblings.Insert(index, this);
-    }
-
     internal void InitActiveSelf(bool active) => ActiveSelf = active;
 
     internal void Detach()

@@ -58,23 +58,9 @@ public partial class Brick : Component
     [NotCopied]
     private readonly List<CellBox> _boxes = [];
 
-    /// <summary>The border strips and backing pieces in use, painted in <see cref="borderColor"/>.</summary>
+    /// <summary>The border strips and backing pieces, painted in <see cref="borderColor"/>.</summary>
     [NotCopied]
     private readonly List<UiImage> _trim = [];
-
-    /// <summary>Cells of an earlier, larger shape, switched off until a shape needs them.</summary>
-    [NotCopied]
-    private readonly List<Cell> _spareCells = [];
-
-    // Every strip, backing piece and box the brick has made; those past what its shape uses are switched off.
-    [NotCopied]
-    private readonly List<UiImage> _strips = [];
-
-    [NotCopied]
-    private readonly List<UiImage> _backingPieces = [];
-
-    [NotCopied]
-    private readonly List<BoxCollider> _colliders = [];
 
     /// <summary>Which bricks can stand in for this one (see <see cref="SlicePattern.ShapeKey"/>); set by the manager.</summary>
     [NotCopied]
@@ -90,9 +76,7 @@ public partial class Brick : Component
 
     /// <summary>
     /// Builds the cells at their offsets from the brick's origin, one physics box per rectangle of them, then the
-    /// outline strips over them. A brick built before (one taken from the pool for another shape) is built again in
-    /// place: its cells, strips, backing pieces and boxes are reused as far as they go, new ones are made only for
-    /// what it lacks, and those it has beyond the new shape are switched off and kept for a later shape.
+    /// outline strips over them.
     /// </summary>
     public void InitBrick(List<BrickManager.CellInfo> cells, float leftX, float topY, Color color)
     {
@@ -102,115 +86,49 @@ public partial class Brick : Component
             return;
         }
 
-        _borders.Clear();
-        _boxes.Clear();
-        _trim.Clear();
-        PlaceCells(cells, leftX, topY);
-
-        AddCellBoxes(_boxes, cells);
-        PlaceBoxes(cellRegion, leftX, topY);
-
-        int backing = 0;
-        if (backingRegion is not null)
+        foreach (var c in cells)
         {
-            foreach (var c in cells) PlaceBacking(Piece(_backingPieces, backing++, backingRegion), c, leftX, topY);
-        }
-
-        SwitchOff(_backingPieces, backing);
-
-        for (int i = 0; i < _borders.Count; i++) PlaceStrip(Piece(_strips, i, cellRegion), _borders[i], leftX, topY);
-        SwitchOff(_strips, _borders.Count);
-
-        Paint(color);
-    }
-
-    private void PlaceCells(List<BrickManager.CellInfo> cells, float leftX, float topY)
-    {
-        while (listCells.Count > cells.Count)
-        {
-            var spare = listCells[^1];
-            listCells.RemoveAt(listCells.Count - 1);
-            spare.SceneObject.SetActive(false);
-            _spareCells.Add(spare);
-        }
-
-        for (int i = 0; i < cells.Count; i++)
-        {
-            var c = cells[i];
-            if (i == listCells.Count) listCells.Add(NextCell());
-            var cell = listCells[i];
+            var cell = cellTemplate.Instantiate<Cell>(cellRegion);
+            cell.onCellClick += OnCellClick;
             cell.Transform.LocalScale = new Vector3(c.size, 1f, 1f);
             cell.GetComponent<UiRect>()!.AnchoredPosition = new Vector2((c.pos.X - leftX) * CELL_UNITS, (c.pos.Y - topY) * CELL_UNITS);
+            listCells.Add(cell);
             AddCellEdges(_borders, c.pos, c.size);
         }
-    }
 
-    // A new cell goes before the strips a rebuilt brick already has: strips are drawn over the cells' edges.
-    private Cell NextCell()
-    {
-        if (_spareCells.Count > 0)
+        AddCellBoxes(_boxes, cells);
+        foreach (var b in _boxes)
         {
-            var spare = _spareCells[^1];
-            _spareCells.RemoveAt(_spareCells.Count - 1);
-            spare.SceneObject.SetActive(true);
-            return spare;
-        }
-
-        var cell = cellTemplate!.Instantiate<Cell>(cellRegion);
-        cell.onCellClick += OnCellClick;
-        if (_strips.Count > 0) cell.SceneObject.SetSiblingIndex(_strips[0].SceneObject.SiblingIndex);
-        return cell;
-    }
-
-    private void PlaceBoxes(SceneObject region, float leftX, float topY)
-    {
-        for (int i = 0; i < _boxes.Count; i++)
-        {
-            if (i == _colliders.Count) _colliders.Add(region.AddComponent<BoxCollider>());
-            var box = _colliders[i];
-            var b = _boxes[i];
-            box.Enabled = true;
+            var box = cellRegion.AddComponent<BoxCollider>();
             box.Size = new Vector2((b.Right - b.Left) * CELL_UNITS, (b.Top - b.Bottom) * CELL_UNITS);
             box.Offset = new Vector2((((b.Left + b.Right) / 2f) - leftX) * CELL_UNITS, (((b.Top + b.Bottom) / 2f) - topY) * CELL_UNITS);
             box.Inset = shapeInset;
         }
 
-        for (int i = _boxes.Count; i < _colliders.Count; i++) _colliders[i].Enabled = false;
-    }
-
-    // The piece at `index` of the brick's strips or backing pieces, made when missing, switched on and counted as trim.
-    private UiImage Piece(List<UiImage> pieces, int index, SceneObject region)
-    {
-        if (index == pieces.Count)
+        if (backingRegion is not null)
         {
-            var made = borderTemplate!.Instantiate<UiImage>(region);
-            made.Transform.LocalScale = Vector3.One;
-            pieces.Add(made);
+            foreach (var c in cells) AddBacking(backingRegion, c, leftX, topY);
         }
 
-        var piece = pieces[index];
-        piece.SceneObject.SetActive(true);
-        _trim.Add(piece);
-        return piece;
-    }
+        foreach (var border in _borders)
+        {
+            var strip = borderTemplate.Instantiate<UiImage>(cellRegion);
+            strip.Transform.LocalScale = Vector3.One;
+            _trim.Add(strip);
+            var rect = strip.GetComponent<UiRect>()!;
+            bool horizontal = border.borderType is 0 or 2;
+            float before = horizontal && ClosesInnerCorner(_borders, border, atHead: true) ? BORDER_UNITS : 0f;
+            float after = horizontal && ClosesInnerCorner(_borders, border, atHead: false) ? BORDER_UNITS : 0f;
+            rect.SizeDelta = horizontal
+                ? new Vector2((MathF.Abs(border.head.X - border.tail.X) * CELL_UNITS) + before + after, BORDER_UNITS)
+                : new Vector2(BORDER_UNITS, CELL_UNITS);
+            rect.AnchoredPosition = new Vector2(
+                ((border.head.X - leftX) * CELL_UNITS) - (border.borderType == 1 ? BORDER_UNITS : 0f) - before,
+                ((border.head.Y - topY) * CELL_UNITS) + (border.borderType == 2 ? BORDER_UNITS : 0f));
+        }
 
-    private static void SwitchOff(List<UiImage> pieces, int inUse)
-    {
-        for (int i = inUse; i < pieces.Count; i++) pieces[i].SceneObject.SetActive(false);
-    }
-
-    private void PlaceStrip(UiImage strip, Border border, float leftX, float topY)
-    {
-        var rect = strip.GetComponent<UiRect>()!;
-        bool horizontal = border.borderType is 0 or 2;
-        float before = horizontal && ClosesInnerCorner(_borders, border, atHead: true) ? BORDER_UNITS : 0f;
-        float after = horizontal && ClosesInnerCorner(_borders, border, atHead: false) ? BORDER_UNITS : 0f;
-        rect.SizeDelta = horizontal
-            ? new Vector2((MathF.Abs(border.head.X - border.tail.X) * CELL_UNITS) + before + after, BORDER_UNITS)
-            : new Vector2(BORDER_UNITS, CELL_UNITS);
-        rect.AnchoredPosition = new Vector2(
-            ((border.head.X - leftX) * CELL_UNITS) - (border.borderType == 1 ? BORDER_UNITS : 0f) - before,
-            ((border.head.Y - topY) * CELL_UNITS) + (border.borderType == 2 ? BORDER_UNITS : 0f));
+        Paint(color);
+        GetComponent<PhysicsBody>()?.RebuildShapes();
     }
 
     /// <summary>
@@ -229,8 +147,10 @@ public partial class Brick : Component
         foreach (var piece in _trim) piece.Color = borderColor;
     }
 
-    private static void PlaceBacking(UiImage piece, BrickManager.CellInfo c, float leftX, float topY)
+    private void AddBacking(SceneObject region, BrickManager.CellInfo c, float leftX, float topY)
     {
+        var piece = borderTemplate!.Instantiate<UiImage>(region);
+        _trim.Add(piece);
         var rect = piece.GetComponent<UiRect>()!;
         rect.SizeDelta = new Vector2((c.size * CELL_UNITS) + (2f * BACKING_BLEED), CELL_UNITS + (2f * BACKING_BLEED));
         rect.AnchoredPosition = new Vector2(((c.pos.X - leftX) * CELL_UNITS) - BACKING_BLEED, ((c.pos.Y - topY) * CELL_UNITS) + BACKING_BLEED);
@@ -275,29 +195,14 @@ public partial class Brick : Component
     /// <summary>Readies a brick taken from the pool for a new slice in <paramref name="color"/>: at rest and not live, still deactivated.</summary>
     internal void Renew(Color color)
     {
-        Rest();
-        Paint(color);
-    }
-
-    /// <summary>
-    /// Readies a brick taken from the pool for a slice that needs another shape: at rest and not live, still
-    /// deactivated, built again in place as <paramref name="cells"/> (see <see cref="InitBrick"/>).
-    /// </summary>
-    internal void Refit(string newShape, List<BrickManager.CellInfo> cells, float leftX, float topY, Color color)
-    {
-        Rest();
-        shape = newShape;
-        InitBrick(cells, leftX, topY, color);
-    }
-
-    private void Rest()
-    {
         isLive = false;
         if (GetComponent<PhysicsBody>() is { } body)
         {
             body.Velocity = Vector2.Zero;
             body.AngularVelocity = 0f;
         }
+
+        Paint(color);
     }
 
     protected override void OnCollisionBegin(Collision collision) => BrickManager.OnBodyContact(collision);

@@ -232,7 +232,7 @@ public partial class BrickManager : Component
         SpawnBricks(bricks, [.. bricks.Select(SlicePattern.ShapeKey)], row);
     }
 
-    // A brick kept from an earlier slice is taken first, of the same shape if one is kept; only with none kept is one built anew.
+    // A brick of the same shape kept from an earlier slice is taken first; only a shape none is kept of is built anew.
     private void SpawnBricks(List<BrickInfo> bricks, string[] shapes, int row)
     {
         if (brickTemplate is null)
@@ -251,11 +251,6 @@ public partial class BrickManager : Component
             {
                 brick.Renew(color);
                 brick.Transform.SetPositionAndRotation(position, 0f);
-            }
-            else if ((brick = pool.TakeAny()) is not null)
-            {
-                brick.Transform.SetPositionAndRotation(position, 0f);
-                brick.Refit(shapes[i], info.listCells, info.x, info.y, color);
             }
             else
             {

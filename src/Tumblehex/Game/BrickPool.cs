@@ -2,9 +2,8 @@ namespace Tumblehex.Game;
 
 /// <summary>
 /// Bricks taken out of the tower, kept deactivated (their bodies out of the physics world, their cells neither drawn
-/// nor tapped) for a later slice, so the tower is not rebuilt from templates every time: a brick of the same shape
-/// is reused as it is, else one of another shape is rebuilt in place. It holds no more bricks than were once in play
-/// at the same time. Main thread only.
+/// nor tapped) for a later slice that needs a brick of the same shape, so the tower is not rebuilt from templates
+/// every time. It holds no more bricks of a shape than were once in play at the same time. Main thread only.
 /// </summary>
 internal sealed class BrickPool
 {
@@ -29,21 +28,9 @@ internal sealed class BrickPool
     }
 
     /// <summary>The brick of <paramref name="shape"/> put here last (still deactivated), or null.</summary>
-    public Brick? Take(string shape) => _idle.TryGetValue(shape, out var stack) ? Pop(stack) : null;
-
-    /// <summary>A brick of any shape (still deactivated), or null when none is kept.</summary>
-    public Brick? TakeAny()
+    public Brick? Take(string shape)
     {
-        foreach (var stack in _idle.Values)
-        {
-            if (Pop(stack) is { } brick) return brick;
-        }
-
-        return null;
-    }
-
-    private Brick? Pop(Stack<Brick> stack)
-    {
+        if (!_idle.TryGetValue(shape, out var stack)) return null;
         while (stack.TryPop(out var brick))
         {
             Count--;

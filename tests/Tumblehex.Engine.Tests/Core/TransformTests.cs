@@ -54,25 +54,6 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => b.SetParent(child));
     }
 
-    [Fact]
-    public void A_child_moved_among_its_siblings_keeps_the_others_in_order_and_an_index_past_the_end_moves_it_last()
-    {
-        var parent = _host.Create("parent");
-        var a = _host.Create("a", parent);
-        _host.Create("b", parent);
-        _host.Create("c", parent);
-        string Order() => string.Join(' ', parent.Children.Select(c => c.Name));
-
-        parent.Children[2].SetSiblingIndex(0);
-        Assert.Equal("c a b", Order());
-        a.SetSiblingIndex(int.MaxValue);
-        Assert.Equal("c b a", Order());
-        a.SetSiblingIndex(-1);
-        Assert.Equal("a c b", Order());
-        parent.SetSiblingIndex(3); // a root keeps its place
-        Assert.Null(parent.Parent);
-    }
-
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -6,7 +6,7 @@ using Tumblehex.Game;
 
 namespace Tumblehex.Tests.Game;
 
-/// <summary>Bricks that leave the tower are kept and built into later slices, as if new.</summary>
+/// <summary>Bricks that leave the tower are kept and built into later slices of the same shape, as if new.</summary>
 public sealed class BrickReuseTests : IDisposable
 {
     private readonly GameFixture _game = new(seed: 5);
@@ -18,20 +18,21 @@ public sealed class BrickReuseTests : IDisposable
     private TestHost.TestHost Host => _game.Host;
 
     [Fact]
-    public void The_pool_keeps_no_more_bricks_than_were_once_in_play_together_however_many_towers_are_built()
+    public void Each_shape_has_as_many_bricks_as_were_once_in_play_together_however_many_towers_are_built()
     {
         Manager.OnPlayClick();
-        int mostAtOnce = 0;
+        var mostAtOnce = new Dictionary<string, int>();
         for (int tower = 0; tower < 30; tower++)
         {
             if (tower > 0) Manager.SetupGameAfterChance();
             Host.Step();
-            mostAtOnce = Math.Max(mostAtOnce, Manager.listBricks.Count);
+            foreach (var group in Manager.listBricks.GroupBy(b => b.shape))
+                mostAtOnce[group.Key] = Math.Max(mostAtOnce.GetValueOrDefault(group.Key), group.Count());
         }
 
-        int existing = Host.World.FindObjectsOfType<Brick>(includeInactive: true).Count;
-        Assert.Equal(mostAtOnce, existing);
-        Assert.True(existing < Manager.bricksSpawned / 20, $"{existing} bricks for {Manager.bricksSpawned} spawned");
+        var existing = Host.World.FindObjectsOfType<Brick>(includeInactive: true).GroupBy(b => b.shape).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(mostAtOnce.OrderBy(p => p.Key), existing.OrderBy(p => p.Key));
+        Assert.True(existing.Values.Sum() < Manager.bricksSpawned / 5, $"{existing.Values.Sum()} bricks for {Manager.bricksSpawned} spawned");
     }
 
     [Fact]
@@ -74,9 +75,9 @@ public sealed class BrickReuseTests : IDisposable
         Assert.Equal(1, Manager.Score);
     }
 
-    // The strips over the cells and the backing under them (spares of an earlier shape are switched off).
+    // The strips over the cells and the backing under them.
     private static IEnumerable<Color> Trim(Brick brick) =>
         brick.cellRegion!.Children.Concat(brick.backingRegion!.Children)
-            .Where(o => o.ActiveSelf && o.GetComponent<Cell>() is null)
+            .Where(o => o.GetComponent<Cell>() is null)
             .Select(o => o.GetComponent<UiImage>()!.Color);
 }
