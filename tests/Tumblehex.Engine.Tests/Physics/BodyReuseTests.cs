@@ -88,6 +88,7 @@ public sealed class BodyReuseTests
     {
         { "a cell destroyed", 1, 1f },
         { "a cell deactivated", 1, 1f },
+        { "a cell's box switched off", 1, 1f },
         { "a cell added", 3, 3f },
         { "a cell's box resized", 2, 3f },
         { "the brick rescaled", 2, 4f }, // the inset stays in world units
@@ -110,6 +111,7 @@ public sealed class BodyReuseTests
         {
             case "a cell destroyed": second.Destroy(); break;
             case "a cell deactivated": second.SetActive(false); break;
+            case "a cell's box switched off": second.GetComponent<BoxCollider>()!.Enabled = false; break;
             case "a cell added": PhysicsScene.Cell(host, container, new Vector2(250f, 0f), Vector2.One); break;
             case "a cell's box resized": second.GetComponent<BoxCollider>()!.Size = new Vector2(300f, 100f); break;
             case "the brick rescaled": brick.Transform.LocalScale = new Vector3(2f, 1f, 1f); break;
