@@ -90,11 +90,13 @@ internal sealed class UiTapRouter
 
     /// <summary>
     /// Reverse drawing order: children last to first (each subtree likewise), then the object's own graphics.
-    /// <paramref name="toLocal"/> maps the drawing space into the object's layout space; a child's is that followed by
-    /// the child's own inverse pose, so no product of the chain is ever inverted. One pass over the components
-    /// finds the groups, whether the object starts a layer of its own and the layer and rectangle its graphics use.
+    /// <paramref name="toParent"/> maps the drawing space into the parent's layout space (for a layer root: into its
+    /// own); followed by the object's own inverse pose it maps into the object's, so no product of the chain is ever
+    /// inverted, and an object with neither children nor tap targets (a brick's border strips and backing) is left
+    /// before any of that. One pass over the components finds the groups, whether the object starts a layer of its
+    /// own and the layer and rectangle its graphics use.
     /// </summary>
-    private static bool Find(SceneObject obj, bool layerRoot, in Matrix3x2 toLocal, Vector2 point, float margin,
+    private static bool Find(SceneObject obj, bool layerRoot, in Matrix3x2 toParent, Vector2 point, float margin,
         bool groupsInteractable, out UiGraphic? hit, out bool interactable)
     {
         hit = null;
@@ -127,11 +129,18 @@ internal sealed class UiTapRouter
         if (!layerRoot && layer is { IsActiveAndEnabled: true }) return false;
 
         var children = obj.Children;
+        if (children.Count == 0 && !hasTargets) return false;
+        var toLocal = toParent;
+        if (!layerRoot)
+        {
+            if (!UiSpace.TryLocalInverse(obj.Transform, out var inverse)) return false;
+            toLocal = toParent * inverse;
+        }
+
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];
-            if (!child.ActiveInHierarchy || !UiSpace.TryLocalInverse(child.Transform, out var inverse)) continue;
-            if (Find(child, layerRoot: false, toLocal * inverse, point, margin, groupsInteractable, out hit, out interactable))
+            if (child.ActiveInHierarchy && Find(child, layerRoot: false, toLocal, point, margin, groupsInteractable, out hit, out interactable))
                 return true;
         }
 
