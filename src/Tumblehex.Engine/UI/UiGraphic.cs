@@ -32,34 +32,19 @@ public abstract class UiGraphic : Component
     }
 
     /// <summary>The rectangle drawn and hit, in the object's local layout space.</summary>
-    public LayoutRect Rect
+    public LayoutRect Rect => RectWith(GetComponent<UiLayer>(), GetComponent<UiRect>());
+
+    /// <summary><see cref="Rect"/> given the layer and rectangle on the graphic's object (its first live ones, or null).</summary>
+    internal LayoutRect RectWith(UiLayer? layer, UiRect? rect)
     {
-        get
+        if (rect is not null || layer is not null) return UiLayout.RectOf(SceneObject, layer, rect);
+        if (!_warnedNoRect)
         {
-            if (GetComponent<UiRect>() is not null || GetComponent<UiLayer>() is not null) return UiLayout.RectOf(SceneObject);
-            if (!_warnedNoRect)
-            {
-                _warnedNoRect = true;
-                World.Log.Warning($"{GetType().Name} on '{Name}' has no UiRect; it is drawn and hit as 100 x 100 around its origin.");
-            }
-
-            return FallbackRect;
+            _warnedNoRect = true;
+            World.Log.Warning($"{GetType().Name} on '{Name}' has no UiRect; it is drawn and hit as 100 x 100 around its origin.");
         }
-    }
 
-    /// <summary>
-    /// Whether a point of the drawing space falls in the rectangle or within <paramref name="margin"/> drawing units
-    /// of it, given the layout-to-drawing matrix.
-    /// </summary>
-    internal bool Contains(in Matrix3x2 toSpace, Vector2 point, float margin)
-    {
-        if (!Matrix3x2.Invert(toSpace, out var toLocal)) return false; // squashed flat by a zero scale
-
-        // The most a step of `margin` drawing units in any direction moves the point along each local axis.
-        var localMargin = margin * new Vector2(
-            MathF.Sqrt((toLocal.M11 * toLocal.M11) + (toLocal.M21 * toLocal.M21)),
-            MathF.Sqrt((toLocal.M12 * toLocal.M12) + (toLocal.M22 * toLocal.M22)));
-        return Rect.Contains(Vector2.Transform(point, toLocal), localMargin);
+        return FallbackRect;
     }
 
     /// <summary>Appends this graphic's command, its layout rectangle mapped by <paramref name="toSpace"/>.</summary>

@@ -10,11 +10,14 @@ internal static class UiLayout
     /// An object's rectangle in its local layout space: the logical screen for a screen layer, the rectangle of its
     /// <see cref="UiRect"/> otherwise, and for a plain object a point at its origin.
     /// </summary>
-    public static LayoutRect RectOf(SceneObject obj)
+    public static LayoutRect RectOf(SceneObject obj) => RectOf(obj, obj.GetComponent<UiLayer>(), obj.GetComponent<UiRect>());
+
+    /// <summary><see cref="RectOf(SceneObject)"/> given the object's layer and rectangle (its first live ones, or null).</summary>
+    public static LayoutRect RectOf(SceneObject obj, UiLayer? layer, UiRect? rect)
     {
-        if (obj.GetComponent<UiLayer>() is { Mode: UiLayerMode.Screen })
+        if (layer is { Mode: UiLayerMode.Screen })
             return new LayoutRect(Vector2.Zero, new Vector2(obj.World.Screen.Width, obj.World.Screen.Height));
-        return obj.GetComponent<UiRect>() is { } rect ? rect.RectFromSettings() : default;
+        return rect is not null ? rect.RectFromSettings() : default;
     }
 
     /// <summary>The rectangle <paramref name="obj"/> is laid out in; a layer root has none (a point at the origin).</summary>

@@ -19,11 +19,63 @@ internal static class UiSpace
     }
 
     /// <summary>
+    /// The inverse of <see cref="LocalMatrix"/>, from the parent's space into the transform's own, worked out from the
+    /// pose rather than by inverting a product. False when a zero scale squashes the transform flat: nothing of the
+    /// parent's space maps back, and nothing below it can be hit.
+    /// </summary>
+    public static bool TryLocalInverse(Transform transform, out Matrix3x2 inverse)
+    {
+        var scale = transform.LocalScale;
+        if (scale.X == 0f || scale.Y == 0f)
+        {
+            inverse = default;
+            return false;
+        }
+
+        var position = transform.LocalPosition;
+        var (sin, cos) = transform.LocalTurn;
+        float m11 = cos / scale.X, m12 = -sin / scale.Y, m21 = sin / scale.X, m22 = cos / scale.Y;
+        inverse = new Matrix3x2(m11, m12, m21, m22,
+            -((position.X * m11) + (position.Y * m21)), -((position.X * m12) + (position.Y * m22)));
+        return true;
+    }
+
+    /// <summary>
+    /// From the drawing space into the layer root's layout space, the inverse of <see cref="LayerToDrawSpace"/>; false
+    /// when a zero scale on the root or above squashes the layer flat.
+    /// </summary>
+    public static bool TryDrawToLayerSpace(UiLayer layer, out Matrix3x2 toLocal)
+    {
+        if (layer.Mode == UiLayerMode.Screen)
+        {
+            toLocal = Matrix3x2.Identity;
+            return true;
+        }
+
+        return TryWorldToLocal(layer.Transform, out toLocal);
+    }
+
+    /// <summary>
     /// From the layer root's layout space to the drawing space: nothing for a screen layer (its layout units are screen
     /// units wherever its object sits), the root's whole transform chain for a world layer.
     /// </summary>
     public static Matrix3x2 LayerToDrawSpace(UiLayer layer) =>
         layer.Mode == UiLayerMode.Screen ? Matrix3x2.Identity : layer.Transform.LocalToWorld2D;
+
+    private static bool TryWorldToLocal(Transform transform, out Matrix3x2 toLocal)
+    {
+        toLocal = default;
+        if (!TryLocalInverse(transform, out var inverse)) return false;
+        if (transform.Owner.Parent is not { } parent)
+        {
+            toLocal = inverse;
+            return true;
+        }
+
+        if (!TryWorldToLocal(parent.Transform, out var toParent)) return false;
+        toLocal = toParent * inverse;
+        return true;
+    }
 
     /// <summary>Length of the mapped y axis: how many drawing units one layout unit of height becomes.</summary>
     public static float VerticalScale(in Matrix3x2 toSpace) => MathF.Sqrt((toSpace.M21 * toSpace.M21) + (toSpace.M22 * toSpace.M22));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Input;
+using Tumblehex.Engine.Rendering;
 
 namespace Tumblehex.Engine.UI;
 
@@ -37,6 +38,9 @@ internal sealed class UiTapRouter
     {
         var layers = _ui.Layers;
         layers.SortIfNeeded();
+        Camera? camera = null;
+        Vector2 worldPoint = default;
+        float worldMargin = 0f;
         for (int i = layers.Count - 1; i >= 0; i--)
         {
             var layer = layers[i];
@@ -44,13 +48,22 @@ internal sealed class UiTapRouter
             float margin = EdgeTolerance;
             if (layer.Mode == UiLayerMode.World)
             {
-                if (_ui.CameraForWorldLayers() is not { } camera) continue;
-                point = camera.ScreenToWorld(screenPoint);
-                margin *= camera.WorldUnitsPerScreenUnit;
+                // One camera for all world layers: the mapping is the same for every one of them.
+                if (camera is null)
+                {
+                    if (_ui.CameraForWorldLayers() is not { } main) continue;
+                    camera = main;
+                    worldPoint = camera.ScreenToWorld(screenPoint);
+                    worldMargin = EdgeTolerance * camera.WorldUnitsPerScreenUnit;
+                }
+
+                point = worldPoint;
+                margin = worldMargin;
             }
 
+            if (!UiSpace.TryDrawToLayerSpace(layer, out var toLocal)) continue;
             var root = layer.SceneObject;
-            if (Find(root, UiSpace.LayerToDrawSpace(layer), point, margin, groupsInteractable: true, out var graphic, out bool interactable))
+            if (Find(root, layerRoot: true, toLocal, point, margin, groupsInteractable: true, out var graphic, out bool interactable))
                 return new UiHit(graphic, FindClickable(graphic, root), interactable);
         }
 
@@ -75,33 +88,73 @@ internal sealed class UiTapRouter
         if (hit.Clickable == pressed && hit.CanClick) pressed.onClick.Invoke();
     }
 
-    /// <summary>Reverse drawing order: children last to first (each subtree likewise), then the object's own graphics.</summary>
-    private static bool Find(SceneObject obj, Matrix3x2 toSpace, Vector2 point, float margin, bool groupsInteractable,
-        out UiGraphic? hit, out bool interactable)
+    /// <summary>
+    /// Reverse drawing order: children last to first (each subtree likewise), then the object's own graphics.
+    /// <paramref name="toParent"/> maps the drawing space into the parent's layout space (for a layer root: into its
+    /// own); followed by the object's own inverse pose it maps into the object's, so no product of the chain is ever
+    /// inverted, and an object with neither children nor tap targets (a brick's border strips and backing) is left
+    /// before any of that. One pass over the components finds the groups, whether the object starts a layer of its
+    /// own and the layer and rectangle its graphics use.
+    /// </summary>
+    private static bool Find(SceneObject obj, bool layerRoot, in Matrix3x2 toParent, Vector2 point, float margin,
+        bool groupsInteractable, out UiGraphic? hit, out bool interactable)
     {
         hit = null;
         interactable = false;
+        UiLayer? layer = null;
+        UiRect? rect = null;
+        bool hasTargets = false;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not UiGroup { IsActiveAndEnabled: true } group) continue;
-            if (!group.BlocksTaps) return false;
-            groupsInteractable &= group.Interactable;
+            switch (components[i])
+            {
+                case UiGroup { IsActiveAndEnabled: true } group:
+                    if (!group.BlocksTaps) return false;
+                    groupsInteractable &= group.Interactable;
+                    break;
+                case UiLayer { IsDestroyed: false } first when layer is null:
+                    layer = first;
+                    break;
+                case UiRect { IsDestroyed: false } first when rect is null:
+                    rect = first;
+                    break;
+                case UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true }:
+                    hasTargets = true;
+                    break;
+            }
         }
 
+        // A nested layer is tried on its own, in its own order.
+        if (!layerRoot && layer is { IsActiveAndEnabled: true }) return false;
+
         var children = obj.Children;
+        if (children.Count == 0 && !hasTargets) return false;
+        var toLocal = toParent;
+        if (!layerRoot)
+        {
+            if (!UiSpace.TryLocalInverse(obj.Transform, out var inverse)) return false;
+            toLocal = toParent * inverse;
+        }
+
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];
-            if (!child.ActiveInHierarchy || UiSpace.StartsLayer(child)) continue;
-            if (Find(child, UiSpace.LocalMatrix(child.Transform) * toSpace, point, margin, groupsInteractable, out hit, out interactable))
+            if (child.ActiveInHierarchy && Find(child, layerRoot: false, toLocal, point, margin, groupsInteractable, out hit, out interactable))
                 return true;
         }
 
+        if (!hasTargets) return false;
+        var localPoint = Vector2.Transform(point, toLocal);
+
+        // The most a step of `margin` drawing units in any direction moves the point along each local axis.
+        var localMargin = margin * new Vector2(
+            MathF.Sqrt((toLocal.M11 * toLocal.M11) + (toLocal.M21 * toLocal.M21)),
+            MathF.Sqrt((toLocal.M12 * toLocal.M12) + (toLocal.M22 * toLocal.M22)));
         for (int i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is not UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true } graphic
-                || !graphic.Contains(toSpace, point, margin)) continue;
+                || !graphic.RectWith(layer, rect).Contains(localPoint, localMargin)) continue;
             hit = graphic;
             interactable = groupsInteractable;
             return true;
