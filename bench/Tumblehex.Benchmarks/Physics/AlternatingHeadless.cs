@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Tumblehex.Benchmarks.Physics;
+
+/// <summary>
+/// The stretch of <see cref="HeadlessPlayBenchmark"/> (frames 600 to 1200 of seed 1, against copies of its physics
+/// world made every 30 frames) measured with the two sides taking turns in one process: 30 frames of the game, then
+/// the 30 steps of their copy, and so on. On a shared machine whose speed drifts between runs, both sides then see the
+/// same drift, which separate benchmark runs do not; no collection runs while a round is measured. Prints the median of
+/// the rounds' ratios (game / bare) and their times per frame.
+/// </summary>
+internal static class AlternatingHeadless
+{
+    public const string Switch = "--alternating";
+    private const int Start = 600;
+    private const int Chunk = 30;
+    private const int Frames = 600;
+    private const int DefaultRounds = 25;
+    private const int WarmUpRounds = 3;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int Run(string[] args)
+    {
+        int rounds = DefaultRounds;
+        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.None, Inv, out rounds) || rounds <= WarmUpRounds))
+        {
+            Console.Error.WriteLine($"usage: {Switch} [rounds], a whole number above {WarmUpRounds}");
+            return 2;
+        }
+
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            var (g, b) = Round();
+            if (r < WarmUpRounds) continue;
+            game.Add(g);
+            bare.Add(b);
+        }
+
+        var ratios = game.Zip(bare, static (g, b) => g / b).ToList();
+        Console.WriteLine(string.Create(Inv,
+            $"{ratios.Count} rounds of frames {Start} to {Start + Frames}: game {Median(game):0.00} us, bare {Median(bare):0.00} us a frame; "
+            + $"ratio median {Median(ratios):0.000} (quartiles {Quantile(ratios, 0.25):0.000} and {Quantile(ratios, 0.75):0.000})"));
+        return 0;
+    }
+
+    // Microseconds per frame of each side in one round.
+    private static (double Game, double Bare) Round()
+    {
+        var copies = new AetherWorld[Frames / Chunk];
+        using (var reference = RunningGame.Build(seed: 1, Start - 1))
+        {
+            for (int c = 0; c < copies.Length; c++)
+            {
+                copies[c] = BarePhysicsCopy.Of(reference);
+                copies[c].Step(RunningGame.Frame);
+                for (int i = 0; i < Chunk; i++) RunningGame.StepFrame(reference);
+            }
+        }
+
+        using var game = RunningGame.Build(seed: 1, Start);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        bool quiet = GC.TryStartNoGCRegion(200L * 1024 * 1024);
+        long gameTicks = 0, bareTicks = 0;
+        for (int c = 0; c < copies.Length; c++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Chunk; i++) RunningGame.StepFrame(game);
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Chunk; i++) copies[c].Step(RunningGame.Frame);
+            gameTicks += t1 - t0;
+            bareTicks += Stopwatch.GetTimestamp() - t1;
+        }
+
+        if (quiet && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        return (PerFrame(gameTicks), PerFrame(bareTicks));
+    }
+
+    private static double PerFrame(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Frames;
+
+    private static double Median(List<double> values) => Quantile(values, 0.5);
+
+    private static double Quantile(List<double> values, double share)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[Math.Clamp((int)Math.Round(share * (sorted.Count - 1)), 0, sorted.Count - 1)];
+    }
+}
