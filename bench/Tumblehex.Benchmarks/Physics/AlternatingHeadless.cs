@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
-
 namespace Tumblehex.Benchmarks.Physics;
 
 /// <summary>
@@ -51,17 +49,7 @@ internal static class AlternatingHeadless
     // Microseconds per frame of each side in one round.
     private static (double Game, double Bare) Round()
     {
-        var copies = new AetherWorld[Frames / Chunk];
-        using (var reference = RunningGame.Build(seed: 1, Start - 1))
-        {
-            for (int c = 0; c < copies.Length; c++)
-            {
-                copies[c] = BarePhysicsCopy.Of(reference);
-                copies[c].Step(RunningGame.Frame);
-                for (int i = 0; i < Chunk; i++) RunningGame.StepFrame(reference);
-            }
-        }
-
+        var copies = BarePhysicsCopy.AlongThePlay(Start, Chunk, Frames);
         using var game = RunningGame.Build(seed: 1, Start);
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -17,6 +17,26 @@ internal static class BarePhysicsCopy
     private static readonly FieldInfo SleepTime = typeof(Body).GetField("_sleepTime", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new InvalidOperationException("The physics library's body has no sleep timer field; the bare copy cannot match the game.");
 
+    /// <summary>
+    /// Copies of an autoplayed game's world (seed 1) made every <paramref name="chunk"/> frames from frame
+    /// <paramref name="start"/> on, one for each chunk of <paramref name="frames"/>: each is made a frame early and
+    /// stepped once, so it has found its contacts, as the game's own world has, and starts its chunk at the game's
+    /// state but for what the game changed in that one frame.
+    /// </summary>
+    public static World[] AlongThePlay(int start, int chunk, int frames)
+    {
+        var copies = new World[frames / chunk];
+        using var reference = RunningGame.Build(seed: 1, start - 1);
+        for (int c = 0; c < copies.Length; c++)
+        {
+            copies[c] = Of(reference);
+            copies[c].Step(RunningGame.Frame);
+            for (int i = 0; i < chunk; i++) RunningGame.StepFrame(reference);
+        }
+
+        return copies;
+    }
+
     public static World Of(EngineWorld game)
     {
         var source = game.Physics.Native;

@@ -22,22 +22,13 @@ public class HeadlessPlayBenchmark
     private const int Frames = 600;
 
     private EngineWorld? _game;
-    private readonly AetherWorld[] _copies = new AetherWorld[Frames / Chunk];
+    private AetherWorld[] _copies = [];
 
     [IterationSetup]
     public void PlayAndCopy()
     {
         _game?.Dispose();
-        using (var reference = RunningGame.Build(seed: 1, Start - 1))
-        {
-            for (int c = 0; c < _copies.Length; c++)
-            {
-                _copies[c] = BarePhysicsCopy.Of(reference);
-                _copies[c].Step(RunningGame.Frame);
-                for (int i = 0; i < Chunk; i++) RunningGame.StepFrame(reference);
-            }
-        }
-
+        _copies = BarePhysicsCopy.AlongThePlay(Start, Chunk, Frames);
         _game = RunningGame.Build(seed: 1, Start);
         GC.Collect();
         GC.WaitForPendingFinalizers();
