@@ -116,6 +116,32 @@ public partial class BrickManager : Component
         listColors.Clear();
         for (int i = 0; i < PALETTE_SIZE; i++) listColors.Add(HSBColor.ToColor(new HSBColor(i / (float)PALETTE_SIZE, 0.3f, 0.8f, 1f)));
         Score = 0;
+        FillPool();
+    }
+
+    /// <summary>
+    /// Builds one slice of every pattern, as it is and turned round (206 bricks of 39 shapes), into the pool at the
+    /// start: the first games then take their bricks from it as later ones do, instead of copying the template in the
+    /// frames they are played in. A few milliseconds here, once; the pool still grows when more bricks of a shape are
+    /// in play together than it holds.
+    /// </summary>
+    private void FillPool()
+    {
+        if (brickTemplate is null) return;
+        foreach (var slice in SlicePattern.All)
+        {
+            for (int i = 0; i < slice.Bricks.Count; i++)
+            {
+                var info = slice.Bricks[i];
+                var brick = brickTemplate.Instantiate<Brick>(brickRegion);
+                brick.SceneObject.SetActive(false);
+                brick.shape = slice.ShapeKeys[i];
+                brick.pool = pool;
+                brick.Transform.LocalScale = Vector3.One;
+                brick.InitBrick(info.listCells, info.x, info.y, listColors[0]);
+                pool.Put(brick);
+            }
+        }
     }
 
     protected override void OnDestroy()

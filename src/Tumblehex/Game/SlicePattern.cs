@@ -30,6 +30,9 @@ internal sealed class SlicePattern
     /// <summary>Per brick: its cells relative to its bounding box's top-left corner, as text (see <see cref="ShapeKey"/>).</summary>
     public string[] ShapeKeys { get; }
 
+    /// <summary>Every entry of the table, as it is and turned round.</summary>
+    public static IReadOnlyList<SlicePattern> All => Table;
+
     /// <summary>Entry <paramref name="index"/> of <see cref="BrickManager.brickResources"/>, reversed or not.</summary>
     public static SlicePattern Of(int index, bool reversed) => Table[(2 * index) + (reversed ? 1 : 0)];
 

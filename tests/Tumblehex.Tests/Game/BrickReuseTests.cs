@@ -18,8 +18,11 @@ public sealed class BrickReuseTests : IDisposable
     private TestHost.TestHost Host => _game.Host;
 
     [Fact]
-    public void Each_shape_has_as_many_bricks_as_were_once_in_play_together_however_many_towers_are_built()
+    public void Each_shape_has_one_brick_per_slice_of_every_pattern_or_as_many_as_were_once_in_play_together()
     {
+        var filled = SlicePattern.All.SelectMany(slice => slice.ShapeKeys).GroupBy(k => k).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(filled.OrderBy(p => p.Key), Shapes().OrderBy(p => p.Key)); // the pool is filled at the start
+
         Manager.OnPlayClick();
         var mostAtOnce = new Dictionary<string, int>();
         for (int tower = 0; tower < 30; tower++)
@@ -30,10 +33,12 @@ public sealed class BrickReuseTests : IDisposable
                 mostAtOnce[group.Key] = Math.Max(mostAtOnce.GetValueOrDefault(group.Key), group.Count());
         }
 
-        var existing = Host.World.FindObjectsOfType<Brick>(includeInactive: true).GroupBy(b => b.shape).ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(mostAtOnce.OrderBy(p => p.Key), existing.OrderBy(p => p.Key));
-        Assert.True(existing.Values.Sum() < Manager.bricksSpawned / 5, $"{existing.Values.Sum()} bricks for {Manager.bricksSpawned} spawned");
+        var expected = filled.ToDictionary(p => p.Key, p => Math.Max(p.Value, mostAtOnce.GetValueOrDefault(p.Key)));
+        Assert.Equal(expected.OrderBy(p => p.Key), Shapes().OrderBy(p => p.Key));
     }
+
+    private Dictionary<string, int> Shapes() =>
+        Host.World.FindObjectsOfType<Brick>(includeInactive: true).GroupBy(b => b.shape).ToDictionary(g => g.Key, g => g.Count());
 
     [Fact]
     public void A_brick_reused_after_a_game_over_comes_in_its_new_slices_colour_at_rest_and_takes_taps()
