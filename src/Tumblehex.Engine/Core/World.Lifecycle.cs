@@ -209,11 +209,13 @@ public sealed partial class World
             AddToUpdateLists(c);
         }
 
+        // One switched off before its first start leaves the list too (its next enable puts it back), so objects
+        // made and deactivated at once, kept for later, are not walked in every frame until they are used.
         int write = 0;
         for (int read = 0; read < _pendingStart.Count; read++)
         {
             var c = _pendingStart[read];
-            if (c.IsStartPending && !c.IsDestroyed) _pendingStart[write++] = c;
+            if (c.IsStartPending && !c.IsDestroyed && c.IsLiveEnabled) _pendingStart[write++] = c;
             else c.IsStartPending = false;
         }
 

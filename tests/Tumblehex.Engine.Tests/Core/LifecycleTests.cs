@@ -73,6 +73,25 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_switched_off_before_its_first_frame_starts_when_it_is_on_again_and_only_once()
+    {
+        var obj = _host.Create("a");
+        var r = Add(obj);
+        obj.SetActive(false); // made and put away at once, as a pool does
+        _host.Step(3);
+        obj.SetActive(true);
+        _host.Step();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(
+            ["a:create", "a:enable", "a:disable", "a:enable", "a:start", "a:update", "a:late", "a:disable", "a:enable", "a:update", "a:late"],
+            _journal);
+        Assert.True(r.Enabled);
+    }
+
+    [Fact]
     public void Destruction_happens_at_the_end_of_the_frame_children_first_with_disable_before_destroy()
     {
         var parent = _host.Create("p");
