@@ -124,7 +124,10 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             if (body.SettingsDirty) ApplySettings(body, body.Native);
-            if (body.ShapesDirty && !_shapes.TryReshape(body, body.Native))
+
+            // A collider's setting changed on a body in the world builds new fixtures, which join the broad phase at
+            // once, asleep or not; a rescale (which moved and woke the body) may reshape them in place.
+            if (body.ShapesDirty && (body.OutlinesStale || !_shapes.TryReshape(body, body.Native)))
             {
                 _contacts.HoldTouching(body.Native);
                 _shapes.Rebuild(body, body.Native);

@@ -64,23 +64,29 @@ public sealed class BodyReuseTests
         Assert.True(box.Transform.Position.Y < 20f, "it falls from its new place");
     }
 
-    [Fact]
-    public void A_box_grown_while_its_body_was_out_is_found_at_its_new_size_from_the_frame_it_comes_back()
+    // In the world or out of it when its box grows: either way the broad phase knows the new size before the next step.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_box_grown_is_found_at_its_new_size_before_the_next_step(bool whileOut)
     {
         using var host = new Host();
         var brick = TwoCellBrick(host);
         var fixtures = brick.Native!.FixtureList.ToList();
-        brick.SceneObject.SetActive(false);
-        host.Step();
+        if (whileOut)
+        {
+            brick.SceneObject.SetActive(false);
+            host.Step();
+        }
+
         brick.SceneObject.FindChild("cells")!.Children[1].GetComponent<BoxCollider>()!.Size = new Vector2(300f, 100f);
-
         brick.SceneObject.SetActive(true);
-        host.World.Step(0f); // the body comes back; no step of the library yet
+        host.World.Step(0f); // the physics phase applies the change; no step of the library yet
 
-        Assert.Equal(fixtures, brick.Native!.FixtureList); // the same fixtures, reshaped
+        if (whileOut) Assert.Equal(fixtures, brick.Native!.FixtureList); // back with the same fixtures, reshaped
         var probe = new nkast.Aether.Physics2D.Collision.AABB(new nkast.Aether.Physics2D.Common.Vector2(2.6f, 4.9f), new nkast.Aether.Physics2D.Common.Vector2(2.7f, 5.1f));
         bool found = false;
-        brick.Native.World.QueryAABB(f => !(found = f.Body == brick.Native), probe);
+        brick.Native!.World.QueryAABB(f => !(found = f.Body == brick.Native), probe);
         Assert.True(found, "the broad phase still has the box at its old size");
     }
 
