@@ -51,9 +51,7 @@ internal static class AlternatingHeadless
     {
         var copies = BarePhysicsCopy.AlongThePlay(Start, Chunk, Frames);
         using var game = RunningGame.Build(seed: 1, Start);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        RunningGame.CollectSetupGarbage();
         bool quiet = GC.TryStartNoGCRegion(200L * 1024 * 1024);
         long gameTicks = 0, bareTicks = 0;
         for (int c = 0; c < copies.Length; c++)

@@ -39,10 +39,7 @@ public class HeadlessFrameBenchmark
         _game = RunningGame.Build(seed: 1, SnapshotFrame);
         _bare = BarePhysicsCopy.Of(_game);
 
-        // The setup's garbage is collected here, not during the measured frames.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        RunningGame.CollectSetupGarbage();
     }
 
     [GlobalCleanup]

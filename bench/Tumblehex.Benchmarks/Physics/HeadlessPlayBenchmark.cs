@@ -30,9 +30,7 @@ public class HeadlessPlayBenchmark
         _game?.Dispose();
         _copies = BarePhysicsCopy.AlongThePlay(Start, Chunk, Frames);
         _game = RunningGame.Build(seed: 1, Start);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        RunningGame.CollectSetupGarbage();
     }
 
     [GlobalCleanup]

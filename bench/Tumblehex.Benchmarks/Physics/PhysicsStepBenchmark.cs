@@ -72,10 +72,7 @@ public class PhysicsStepBenchmark
 
         _world.Step(Frame); // the bodies join the physics world
 
-        // The scene's garbage is collected here, not during the measured frames.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        RunningGame.CollectSetupGarbage();
     }
 
     [IterationCleanup]

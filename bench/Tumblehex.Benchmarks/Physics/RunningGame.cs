@@ -40,6 +40,14 @@ internal static class RunningGame
         world.WaitForBackgroundWork(world.Options.BackgroundGrace);
     }
 
+    /// <summary>Collects the garbage a benchmark's setup left, so that no collection of it falls into the measured frames.</summary>
+    public static void CollectSetupGarbage()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     private sealed class FixedNetwork : INetworkInfo
     {
         public NetworkReachability Reachability => NetworkReachability.ViaLocalAreaNetwork;

@@ -132,14 +132,7 @@ public partial class BrickManager : Component
         {
             for (int i = 0; i < slice.Bricks.Count; i++)
             {
-                var info = slice.Bricks[i];
-                var brick = brickTemplate.Instantiate<Brick>(brickRegion);
-                brick.SceneObject.SetActive(false);
-                brick.shape = slice.ShapeKeys[i];
-                brick.pool = pool;
-                brick.Transform.LocalScale = Vector3.One;
-                brick.InitBrick(info.listCells, info.x, info.y, listColors[0]);
-                pool.Put(brick);
+                pool.Put(NewBrick(slice.Bricks[i], slice.ShapeKeys[i], listColors[0], active: false));
             }
         }
     }
@@ -280,12 +273,8 @@ public partial class BrickManager : Component
             }
             else
             {
-                brick = brickTemplate.Instantiate<Brick>(brickRegion);
-                brick.shape = shapes[i];
-                brick.pool = pool;
-                brick.Transform.LocalScale = Vector3.One;
+                brick = NewBrick(info, shapes[i], color, active: true);
                 brick.Transform.Position = position;
-                brick.InitBrick(info.listCells, info.x, info.y, color);
             }
 
             brick.row = row;
@@ -295,6 +284,19 @@ public partial class BrickManager : Component
             listBricks.Add(brick);
             bricksSpawned++;
         }
+    }
+
+    // A brick of `shape` built from the template in the brick region, kept by the pool once it leaves the tower; an
+    // inactive one makes its cells inactive too, so they are created and enabled only when it is first used.
+    private Brick NewBrick(BrickInfo info, string shape, Color color, bool active)
+    {
+        var brick = brickTemplate!.Instantiate<Brick>(brickRegion);
+        if (!active) brick.SceneObject.SetActive(false);
+        brick.shape = shape;
+        brick.pool = pool;
+        brick.Transform.LocalScale = Vector3.One;
+        brick.InitBrick(info.listCells, info.x, info.y, color);
+        return brick;
     }
 
     /// <summary>The caller destroys the brick's object.</summary>
