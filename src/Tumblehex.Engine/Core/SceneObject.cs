@@ -142,7 +142,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
-        if (!IsPrototype) World.Census.Added(component.GetType());
+        if (!IsPrototype) World.Census.Added(component);
     }
 
     internal void RemoveComponentUnchecked(Component component) => _components.Remove(component);

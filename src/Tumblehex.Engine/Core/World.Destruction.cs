@@ -68,7 +68,7 @@ public sealed partial class World
         }
 
         c.IsDestroyed = true;
-        if (!c.SceneObject.IsPrototype) Census.Removed(c.GetType());
+        if (!c.SceneObject.IsPrototype) Census.Removed(c);
     }
 
     private void CompactUpdateLists()

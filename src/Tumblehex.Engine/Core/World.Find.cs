@@ -9,7 +9,14 @@ public sealed partial class World
     /// <summary>The first component of <typeparamref name="T"/> on an active object, depth-first over the roots.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        if (!Census.MayHave(typeof(T))) return null;
+        switch (Census.Lookup(typeof(T), out var only))
+        {
+            case ComponentCensus.Answer.None:
+                return null;
+            case ComponentCensus.Answer.One:
+                return IsSeenByWalk(only!) ? only as T : null;
+        }
+
         for (int i = 0; i < _roots.Count; i++)
         {
             if (_roots[i].GetComponentInChildren<T>() is { } found) return found;
@@ -21,7 +28,14 @@ public sealed partial class World
     /// <summary>The first component of <paramref name="type"/> on an active object.</summary>
     public Component? FindObjectOfType(Type type)
     {
-        if (!Census.MayHave(type)) return null;
+        switch (Census.Lookup(type, out var only))
+        {
+            case ComponentCensus.Answer.None:
+                return null;
+            case ComponentCensus.Answer.One:
+                return IsSeenByWalk(only!) ? only : null;
+        }
+
         for (int i = 0; i < _roots.Count; i++)
         {
             if (FindIn(_roots[i], type, includeInactive: false) is { } found) return found;
@@ -55,6 +69,23 @@ public sealed partial class World
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Whether the depth-first walk from the roots would reach <paramref name="component"/>: it is not destroyed (one
+    /// only asked to go still counts), and its object and every ancestor are active, each below the root also by its
+    /// own flag (the walk checks both, which differ while an activation or deactivation is under way). A parentless
+    /// live object is always one of the roots.
+    /// </summary>
+    private static bool IsSeenByWalk(Component component)
+    {
+        if (component.IsDestroyed) return false;
+        for (SceneObject? o = component.SceneObject; o is not null; o = o.Parent)
+        {
+            if (!o.ActiveInHierarchy || (o.Parent is not null && !o.ActiveSelf)) return false;
+        }
+
+        return true;
     }
 
     private static SceneObject? FindByName(SceneObject obj, string name)
