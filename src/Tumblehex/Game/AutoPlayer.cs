@@ -144,19 +144,43 @@ public class AutoPlayer : Component
         return new Vector2(at.X, at.Y);
     }
 
-    /// <summary>The cell whose centre is closest to a point just below the hexagon.</summary>
+    /// <summary>
+    /// The cell whose centre is closest to a point just below the hexagon (the first such in the tower's order, by
+    /// <see cref="Cell.WorldCenter"/>). Found in two passes over cheap centres: the first finds the nearest, the second
+    /// asks the exact centre of only those cells that are as near within the centres' margin.
+    /// </summary>
     internal static Cell? CellUnder(BrickManager manager)
     {
         if (manager.player is not { } player) return null;
-        var target = player.Transform.Position - new Vector3(0f, 0.9f, 0f);
-        Cell? best = null;
-        float bestDistance = float.MaxValue;
+        var below = player.Transform.Position - new Vector3(0f, 0.9f, 0f);
+        var target = new Vector2(below.X, below.Y);
+        float slack = Brick.CentreSlack(target);
+
+        float nearest = float.MaxValue;
         foreach (var brick in manager.listBricks)
         {
-            foreach (var cell in brick.listCells)
+            if (!MayHoldNearer(brick, target, nearest, slack)) continue;
+            var pose = brick.Pose;
+            for (int i = 0; i < brick.listCells.Count; i++)
             {
+                float d = Vector2.Distance(target, brick.CellCentre(pose, i));
+                if (d < nearest) nearest = d;
+            }
+        }
+
+        Cell? best = null;
+        float bestDistance = float.MaxValue;
+        float within = nearest + (2f * slack);
+        foreach (var brick in manager.listBricks)
+        {
+            if (!MayHoldNearer(brick, target, nearest, slack)) continue;
+            var pose = brick.Pose;
+            for (int i = 0; i < brick.listCells.Count; i++)
+            {
+                if (Vector2.Distance(target, brick.CellCentre(pose, i)) > within) continue;
+                var cell = brick.listCells[i];
                 var at = cell.WorldCenter;
-                float d = Vector2.DistanceSquared(new Vector2(at.X, at.Y), new Vector2(target.X, target.Y));
+                float d = Vector2.DistanceSquared(new Vector2(at.X, at.Y), target);
                 if (d < bestDistance)
                 {
                     bestDistance = d;
@@ -167,4 +191,8 @@ public class AutoPlayer : Component
 
         return best;
     }
+
+    // False when every cell of the brick is farther from the target than the nearest so far plus twice the margin.
+    private static bool MayHoldNearer(Brick brick, Vector2 target, float nearest, float slack) =>
+        !(Vector2.Distance(target, brick.Origin) - brick.cellReach - slack > nearest + (2f * slack));
 }

@@ -96,6 +96,7 @@ public partial class Brick : Component
             AddCellEdges(_borders, c.pos, c.size);
         }
 
+        KeepCellCentres();
         AddCellBoxes(_boxes, cells);
         foreach (var b in _boxes)
         {

@@ -17,10 +17,6 @@ public class GameWatchdog : Component
     /// <summary>World units from the hexagon's centre to a cell's centre within which the cell counts as in reach.</summary>
     public const float REACH_DISTANCE = 3f;
 
-    // The farthest a cell centre can be from its brick's origin, world units: a brick spans at most the five columns
-    // and three rows of a slice, its origin at its top-left corner, and 0.5 more on each axis covers the centre.
-    private static readonly float BrickReach = new Vector2(5f, 3f).Length();
-
     /// <summary>Seconds of game time without a brick in reach that make a finding.</summary>
     public const double UNREACHED_SECONDS = 10;
 
@@ -76,20 +72,35 @@ public class GameWatchdog : Component
     {
         var at = player.Transform.Position;
         var center = new Vector2(at.X, at.Y);
+        float slack = Brick.CentreSlack(center);
+        float surelyIn = Square(REACH_DISTANCE - slack);
+        float maybeIn = Square(REACH_DISTANCE + slack);
         foreach (var brick in manager.listBricks)
         {
-            // Every cell centre lies within BrickReach of its brick's origin; a brick farther away has none in reach.
-            var origin = brick.Transform.Position;
-            if (Vector2.DistanceSquared(center, new Vector2(origin.X, origin.Y)) > (REACH_DISTANCE + BrickReach) * (REACH_DISTANCE + BrickReach)) continue;
-            foreach (var cell in brick.listCells)
+            var cells = brick.listCells;
+            if (cells.Count == 0) continue;
+
+            // Every cell centre lies within the brick's reach of its origin: a brick that far away has none in reach,
+            // one that near has all of them.
+            float origin = Vector2.DistanceSquared(center, brick.Origin);
+            if (origin > Square(REACH_DISTANCE + brick.cellReach + slack)) continue;
+            if (brick.cellReach < REACH_DISTANCE - slack && origin <= Square(REACH_DISTANCE - slack - brick.cellReach)) return true;
+
+            var pose = brick.Pose;
+            for (int i = 0; i < cells.Count; i++)
             {
-                var c = cell.WorldCenter;
+                float d = Vector2.DistanceSquared(center, brick.CellCentre(pose, i));
+                if (d > maybeIn) continue;
+                if (d <= surelyIn) return true;
+                var c = cells[i].WorldCenter;
                 if (Vector2.DistanceSquared(center, new Vector2(c.X, c.Y)) <= REACH_DISTANCE * REACH_DISTANCE) return true;
             }
         }
 
         return false;
     }
+
+    private static float Square(float x) => x * x;
 
     private void Report(BrickManager manager, string what)
     {
