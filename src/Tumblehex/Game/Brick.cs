@@ -66,6 +66,13 @@ public partial class Brick : Component
     [NotCopied]
     internal string shape = "";
 
+    /// <summary>The image of each cell of <see cref="listCells"/>, in the same order (null where a cell has none).</summary>
+    [NotCopied]
+    private readonly List<UiImage?> _cellImages = [];
+
+    [NotCopied]
+    private PhysicsBody? _body;
+
     /// <summary>Where <see cref="TakeAway"/> keeps the brick for reuse; null: it is destroyed.</summary>
     [NotCopied]
     internal BrickPool? pool;
@@ -93,6 +100,7 @@ public partial class Brick : Component
             cell.Transform.LocalScale = new Vector3(c.size, 1f, 1f);
             cell.GetComponent<UiRect>()!.AnchoredPosition = new Vector2((c.pos.X - leftX) * CELL_UNITS, (c.pos.Y - topY) * CELL_UNITS);
             listCells.Add(cell);
+            _cellImages.Add(cell.GetComponent<UiImage>());
             AddCellEdges(_borders, c.pos, c.size);
         }
 
@@ -129,7 +137,7 @@ public partial class Brick : Component
         }
 
         Paint(color);
-        GetComponent<PhysicsBody>()?.RebuildShapes();
+        Body?.RebuildShapes();
     }
 
     /// <summary>
@@ -138,9 +146,9 @@ public partial class Brick : Component
     /// </summary>
     public void Paint(Color color)
     {
-        foreach (var cell in listCells)
+        foreach (var image in _cellImages)
         {
-            if (cell.GetComponent<UiImage>() is { } image) image.Color = color;
+            if (image is not null) image.Color = color;
         }
 
         var hsb = HSBColor.FromColor(color);
@@ -162,9 +170,9 @@ public partial class Brick : Component
     {
         var hsb = HSBColor.FromColor(borderColor);
         var pale = HSBColor.ToColor(new HSBColor(hsb.h, 0.1f, hsb.b, hsb.a));
-        foreach (var cell in listCells)
+        foreach (var image in _cellImages)
         {
-            if (cell.GetComponent<UiImage>() is { } image) image.Color = pale;
+            if (image is not null) image.Color = pale;
         }
     }
 
@@ -197,7 +205,7 @@ public partial class Brick : Component
     internal void Renew(Color color)
     {
         isLive = false;
-        if (GetComponent<PhysicsBody>() is { } body)
+        if (Body is { } body)
         {
             body.Velocity = Vector2.Zero;
             body.AngularVelocity = 0f;
@@ -205,6 +213,9 @@ public partial class Brick : Component
 
         Paint(color);
     }
+
+    /// <summary>The brick's body (kept once found: a brick's components are never removed one by one).</summary>
+    internal PhysicsBody? Body => _body is { IsDestroyed: false } ? _body : _body = GetComponent<PhysicsBody>();
 
     protected override void OnCollisionBegin(Collision collision) => BrickManager.OnBodyContact(collision);
 }

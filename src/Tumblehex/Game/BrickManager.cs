@@ -279,7 +279,7 @@ public partial class BrickManager : Component
 
             brick.row = row;
             brick.isLive = PlayerY - brick.Transform.Position.Y < LIVE_DISTANCE;
-            SetFrozen(brick.SceneObject, !brick.isLive);
+            SetFrozen(brick, !brick.isLive);
             brick.SceneObject.SetActive(true);
             listBricks.Add(brick);
             bricksSpawned++;
@@ -307,15 +307,19 @@ public partial class BrickManager : Component
         UpdateBricks();
     }
 
-    /// <summary>Wakes frozen bricks near the hexagon; spawns a slice when the tower's last brick comes near.</summary>
+    /// <summary>
+    /// Wakes frozen bricks near the hexagon; spawns a slice when the tower's last brick comes near. A brick of the
+    /// tower that is not live was frozen when it was spawned and has stood still since, so one that stays frozen is
+    /// left as it is.
+    /// </summary>
     public void UpdateBricks()
     {
         float playerY = PlayerY;
         foreach (var brick in listBricks)
         {
-            if (brick.isLive) continue;
-            brick.isLive = playerY - brick.Transform.Position.Y < LIVE_DISTANCE;
-            SetFrozen(brick.SceneObject, !brick.isLive);
+            if (brick.isLive || !(playerY - brick.Transform.Position.Y < LIVE_DISTANCE)) continue;
+            brick.isLive = true;
+            SetFrozen(brick, false);
         }
 
         // With every brick gone there is no last brick to measure from; a new slice keeps the tower going.
@@ -487,6 +491,11 @@ public partial class BrickManager : Component
     private static void SetFrozen(SceneObject obj, bool frozen)
     {
         if (obj.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = frozen;
+    }
+
+    private static void SetFrozen(Brick brick, bool frozen)
+    {
+        if (brick.Body is { } body) body.IsKinematic = frozen;
     }
 
     // A hexagon hidden by Home keeps its body's velocities; a new game must not inherit the old fall and spin.
