@@ -155,11 +155,16 @@ public class AutoPlayer : Component
         var below = player.Transform.Position - new Vector3(0f, 0.9f, 0f);
         var target = new Vector2(below.X, below.Y);
         float slack = Brick.CentreSlack(target);
+        var bricks = manager.listBricks;
 
+        // How near each brick's cells can come at best; a brick that cannot beat the nearest so far is skipped.
+        Span<float> closest = bricks.Count <= 256 ? stackalloc float[bricks.Count] : new float[bricks.Count];
         float nearest = float.MaxValue;
-        foreach (var brick in manager.listBricks)
+        for (int b = 0; b < bricks.Count; b++)
         {
-            if (!MayHoldNearer(brick, target, nearest, slack)) continue;
+            var brick = bricks[b];
+            closest[b] = Vector2.Distance(target, brick.Origin) - brick.cellReach - slack;
+            if (closest[b] > nearest + (2f * slack)) continue;
             var pose = brick.Pose;
             for (int i = 0; i < brick.listCells.Count; i++)
             {
@@ -171,9 +176,10 @@ public class AutoPlayer : Component
         Cell? best = null;
         float bestDistance = float.MaxValue;
         float within = nearest + (2f * slack);
-        foreach (var brick in manager.listBricks)
+        for (int b = 0; b < bricks.Count; b++)
         {
-            if (!MayHoldNearer(brick, target, nearest, slack)) continue;
+            if (closest[b] > within) continue;
+            var brick = bricks[b];
             var pose = brick.Pose;
             for (int i = 0; i < brick.listCells.Count; i++)
             {
@@ -191,8 +197,4 @@ public class AutoPlayer : Component
 
         return best;
     }
-
-    // False when every cell of the brick is farther from the target than the nearest so far plus twice the margin.
-    private static bool MayHoldNearer(Brick brick, Vector2 target, float nearest, float slack) =>
-        !(Vector2.Distance(target, brick.Origin) - brick.cellReach - slack > nearest + (2f * slack));
 }

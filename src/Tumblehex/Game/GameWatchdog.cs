@@ -33,6 +33,12 @@ public class GameWatchdog : Component
     private bool _reportedUnreached;
     private bool _reportedLong;
 
+    // The brick found in reach last time and its place in the tower's list: tried first, as the hexagon mostly rests
+    // on the same brick from one frame to the next (only whether any brick is in reach is asked, so the order in
+    // which they are tried changes nothing).
+    private Brick? _lastInReachBrick;
+    private int _lastInReachIndex = -1;
+
     protected override void OnLateUpdate()
     {
         var manager = BrickManager.instance;
@@ -53,7 +59,7 @@ public class GameWatchdog : Component
             return;
         }
 
-        if (HasBrickInReach(manager, player)) _lastInReach = now;
+        if (BrickInReachNow(manager, player)) _lastInReach = now;
         else if (!_reportedUnreached && now - _lastInReach >= UNREACHED_SECONDS)
         {
             _reportedUnreached = true;
@@ -68,33 +74,57 @@ public class GameWatchdog : Component
     }
 
     /// <summary>Whether a cell of the tower's bricks lies within <see cref="REACH_DISTANCE"/> of the hexagon.</summary>
-    public static bool HasBrickInReach(BrickManager manager, HexagonPlayer player)
+    public static bool HasBrickInReach(BrickManager manager, HexagonPlayer player) => FirstInReach(manager.listBricks, Centre(player)) >= 0;
+
+    private bool BrickInReachNow(BrickManager manager, HexagonPlayer player)
+    {
+        var bricks = manager.listBricks;
+        var center = Centre(player);
+        int last = _lastInReachIndex;
+        if (last >= 0 && last < bricks.Count && bricks[last] == _lastInReachBrick && IsInReach(bricks[last], center)) return true;
+        int found = FirstInReach(bricks, center);
+        _lastInReachIndex = found;
+        _lastInReachBrick = found >= 0 ? bricks[found] : null;
+        return found >= 0;
+    }
+
+    private static Vector2 Centre(HexagonPlayer player)
     {
         var at = player.Transform.Position;
-        var center = new Vector2(at.X, at.Y);
-        float slack = Brick.CentreSlack(center);
-        float surelyIn = Square(REACH_DISTANCE - slack);
-        float maybeIn = Square(REACH_DISTANCE + slack);
-        foreach (var brick in manager.listBricks)
+        return new Vector2(at.X, at.Y);
+    }
+
+    // The index of the first brick with a cell in reach of `center`, or -1.
+    private static int FirstInReach(List<Brick> bricks, Vector2 center)
+    {
+        for (int i = 0; i < bricks.Count; i++)
         {
-            var cells = brick.listCells;
-            if (cells.Count == 0) continue;
+            if (IsInReach(bricks[i], center)) return i;
+        }
 
-            // Every cell centre lies within the brick's reach of its origin: a brick that far away has none in reach,
-            // one that near has all of them.
-            float origin = Vector2.DistanceSquared(center, brick.Origin);
-            if (origin > Square(REACH_DISTANCE + brick.cellReach + slack)) continue;
-            if (brick.cellReach < REACH_DISTANCE - slack && origin <= Square(REACH_DISTANCE - slack - brick.cellReach)) return true;
+        return -1;
+    }
 
-            var pose = brick.Pose;
-            for (int i = 0; i < cells.Count; i++)
-            {
-                float d = Vector2.DistanceSquared(center, brick.CellCentre(pose, i));
-                if (d > maybeIn) continue;
-                if (d <= surelyIn) return true;
-                var c = cells[i].WorldCenter;
-                if (Vector2.DistanceSquared(center, new Vector2(c.X, c.Y)) <= REACH_DISTANCE * REACH_DISTANCE) return true;
-            }
+    private static bool IsInReach(Brick brick, Vector2 center)
+    {
+        var cells = brick.listCells;
+        if (cells.Count == 0) return false;
+
+        // Every cell centre lies within the brick's reach of its origin: a brick that far away has none in reach, one
+        // that near has all of them.
+        float slack = Brick.CentreSlack(center);
+        float origin = Vector2.DistanceSquared(center, brick.Origin);
+        if (origin > Square(REACH_DISTANCE + brick.cellReach + slack)) return false;
+        if (brick.cellReach < REACH_DISTANCE - slack && origin <= Square(REACH_DISTANCE - slack - brick.cellReach)) return true;
+
+        var pose = brick.Pose;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(center, brick.CellCentre(pose, i));
+            if (d > Square(REACH_DISTANCE + slack)) continue;
+            if (d <= Square(REACH_DISTANCE - slack)) return true;
+            var c = cells[i].WorldCenter;
+            if (Vector2.DistanceSquared(center, new Vector2(c.X, c.Y)) <= REACH_DISTANCE * REACH_DISTANCE) return true;
         }
 
         return false;

@@ -46,6 +46,28 @@ public sealed class GameWatchdogTests : IDisposable
         Assert.Contains($"--seed 5 --frames {warning.Frame}", warning.Message, StringComparison.Ordinal);
     }
 
+    // Bricks taken out of the tower stay where they stood, deactivated: the one the hexagon rested on no longer counts.
+    [Fact]
+    public void Bricks_taken_away_from_under_the_hexagon_are_out_of_reach_though_they_stand_where_they_were()
+    {
+        var watchdog = _game.Host.Create<GameWatchdog>();
+        _game.Manager.OnPlayClick();
+        _game.Host.StepSeconds(2); // resting on the tower: in reach
+        _game.Player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        var at = _game.Player.Transform.Position;
+        foreach (var brick in _game.Manager.listBricks.Where(b => Vector3.Distance(b.Transform.Position, at) < 9f).ToList())
+        {
+            _game.Manager.RemoveBrick(brick, false);
+            brick.TakeAway();
+        }
+
+        Assert.False(GameWatchdog.HasBrickInReach(_game.Manager, _game.Player));
+        Assert.NotEmpty(_game.Manager.listBricks);
+        _game.Host.StepSeconds(10.5);
+
+        Assert.Equal(1, watchdog.findings);
+    }
+
     // The hexagon just within and just beyond reach of the cell centre farthest from its brick's origin, straight out.
     [Theory]
     [InlineData(0f)]
