@@ -78,13 +78,21 @@ internal sealed class ComponentCensus
 
     private Entry[] Matching(Type searched)
     {
-        var found = new List<Entry>();
-        foreach (var (type, entry) in _entries)
+        int count = 0;
+        foreach (var type in _entries.Keys)
         {
-            if (searched.IsAssignableFrom(type)) found.Add(entry);
+            if (searched.IsAssignableFrom(type)) count++;
         }
 
-        return [.. found];
+        if (count == 0) return [];
+        var found = new Entry[count];
+        int next = 0;
+        foreach (var (type, entry) in _entries)
+        {
+            if (searched.IsAssignableFrom(type)) found[next++] = entry;
+        }
+
+        return found;
     }
 
     /// <summary>

@@ -46,6 +46,7 @@ public partial class Brick
     private void KeepCellCentres()
     {
         var origin = Origin;
+        _cellCentres.EnsureCapacity(listCells.Count);
         foreach (var cell in listCells)
         {
             var world = cell.WorldCenter;

@@ -93,6 +93,7 @@ public partial class Brick : Component
             return;
         }
 
+        _cellImages.EnsureCapacity(cells.Count);
         foreach (var c in cells)
         {
             var cell = cellTemplate.Instantiate<Cell>(cellRegion);
