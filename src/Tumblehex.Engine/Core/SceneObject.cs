@@ -1,3 +1,5 @@
+using Tumblehex.Engine.UI;
+
 namespace Tumblehex.Engine.Core;
 
 /// <summary>
@@ -52,6 +54,13 @@ public sealed class SceneObject
     public bool IsAlive => !IsDestroyed;
 
     internal bool IsDestroyRequested { get; set; }
+
+    /// <summary>
+    /// Whether a component here can matter to a tap hit test (a group, a layer, or a graphic that takes taps; enabled or
+    /// not): the hit test passes an object without one by, its components unread. Kept exact on every component
+    /// attached or removed here and by a graphic whose tap-target switch is turned.
+    /// </summary>
+    internal bool MattersToTaps { get; private set; }
 
     /// <summary>
     /// Kept when another scene is loaded. Like a root-level flag: setting it on a child marks its root.
@@ -142,10 +151,23 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        if (UiTapRouter.MattersToTaps(component)) MattersToTaps = true;
         if (!IsPrototype) World.Census.Added(component.GetType());
     }
 
-    internal void RemoveComponentUnchecked(Component component) => _components.Remove(component);
+    internal void RemoveComponentUnchecked(Component component)
+    {
+        _components.Remove(component);
+        RefreshMattersToTaps();
+    }
+
+    /// <summary>Works <see cref="MattersToTaps"/> out again from the components, after a change that may have cleared it.</summary>
+    internal void RefreshMattersToTaps()
+    {
+        bool matters = false;
+        for (int i = 0; i < _components.Count && !matters; i++) matters = UiTapRouter.MattersToTaps(_components[i]);
+        MattersToTaps = matters;
+    }
 
     /// <summary>First component assignable to <typeparamref name="T"/> (interfaces allowed), or null.</summary>
     public T? GetComponent<T>() where T : class

@@ -83,6 +83,50 @@ public sealed class UiTapRoutingTests
         Assert.Equal([expected], clicks);
     }
 
+    public enum Edit
+    {
+        TextSwitchedOn,
+        CopyOfSwitchedOnText,
+        GroupBesideTheTextDestroyed,
+        TextSwitchedOnAndOffAgain,
+    }
+
+    [Theory]
+    [InlineData(Edit.TextSwitchedOn, "Label")]
+    [InlineData(Edit.CopyOfSwitchedOnText, "Label")] // the copy's text starts as texts do, then takes the source's switch
+    [InlineData(Edit.GroupBesideTheTextDestroyed, "Label")]
+    [InlineData(Edit.TextSwitchedOnAndOffAgain, "Panel")]
+    public void What_an_object_offers_to_taps_follows_its_components_and_switches(Edit edit, string expected)
+    {
+        using var host = new Host();
+        var clicks = new List<string>();
+        var root = UiScene.Layer(host, "Layer").SceneObject;
+        UiScene.Button(root, "Panel", Middle, Big, clicks);
+        var label = UiScene.Element(root, "Label", Middle, new Vector2(60f)).SceneObject;
+        var text = label.AddComponent<UiText>();
+        label.AddComponent<UiTapTarget>().onClick.AddListener(() => clicks.Add("Label"));
+        text.IsTapTarget = true;
+        switch (edit)
+        {
+            case Edit.CopyOfSwitchedOnText:
+                var copy = host.World.Instantiate(label, root);
+                copy.GetComponent<UiTapTarget>()!.onClick.AddListener(() => clicks.Add("Label"));
+                label.SetActive(false);
+                break;
+            case Edit.GroupBesideTheTextDestroyed:
+                host.World.Destroy(label.AddComponent<UiGroup>());
+                host.Step();
+                break;
+            case Edit.TextSwitchedOnAndOffAgain:
+                text.IsTapTarget = false;
+                break;
+        }
+
+        host.Tap(Middle);
+
+        Assert.Equal([expected], clicks);
+    }
+
     [Fact]
     public void A_graphic_without_a_clickable_consumes_the_tap()
     {
