@@ -41,6 +41,7 @@ internal sealed class UiTapRouter
         Camera? camera = null;
         Vector2 worldPoint = default;
         float worldMargin = 0f;
+        var shared = default(SharedChain);
         for (int i = layers.Count - 1; i >= 0; i--)
         {
             var layer = layers[i];
@@ -62,7 +63,7 @@ internal sealed class UiTapRouter
             }
 
             var root = layer.SceneObject;
-            if (Find(root, layer, Matrix3x2.Identity, point, margin, groupsInteractable: true, out var graphic, out bool interactable))
+            if (Find(root, layer, Matrix3x2.Identity, ref shared, point, margin, groupsInteractable: true, out var graphic, out bool interactable))
                 return new UiHit(graphic, FindClickable(graphic, root), interactable);
         }
 
@@ -101,14 +102,14 @@ internal sealed class UiTapRouter
     /// the tower's objects, and so a whole backing layer). One pass over the components of an object that matters
     /// finds the groups, whether it starts a layer of its own and the layer and rectangle its graphics use.
     /// </summary>
-    private static bool Find(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toParent, Vector2 point, float margin,
-        bool groupsInteractable, out UiGraphic? hit, out bool interactable)
+    private static bool Find(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toParent, ref SharedChain shared, Vector2 point,
+        float margin, bool groupsInteractable, out UiGraphic? hit, out bool interactable)
     {
         hit = null;
         interactable = false;
         UiLayer? layer = null;
         UiRect? rect = null;
-        bool hasTargets = false;
+        int firstTarget = -1, lastTarget = -1;
         var components = obj.Components;
         if (obj.MattersToTaps)
         {
@@ -127,7 +128,8 @@ internal sealed class UiTapRouter
                         rect = first;
                         break;
                     case UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true }:
-                        hasTargets = true;
+                        if (firstTarget < 0) firstTarget = i;
+                        lastTarget = i;
                         break;
                 }
             }
@@ -143,20 +145,20 @@ internal sealed class UiTapRouter
         {
             var child = children[i];
             if (!child.ActiveInHierarchy || (!child.MattersToTaps && child.Children.Count == 0)) continue;
-            if (!mapped && !TryMapInto(obj, rootLayer, toParent, out toLocal)) return false;
+            if (!mapped && !TryMapInto(obj, rootLayer, toParent, ref shared, out toLocal)) return false;
             mapped = true;
-            if (Find(child, rootLayer: null, toLocal, point, margin, groupsInteractable, out hit, out interactable))
+            if (Find(child, rootLayer: null, toLocal, ref shared, point, margin, groupsInteractable, out hit, out interactable))
                 return true;
         }
 
-        if (!hasTargets || (!mapped && !TryMapInto(obj, rootLayer, toParent, out toLocal))) return false;
+        if (lastTarget < 0 || (!mapped && !TryMapInto(obj, rootLayer, toParent, ref shared, out toLocal))) return false;
         var localPoint = Vector2.Transform(point, toLocal);
 
         // The most a step of `margin` drawing units in any direction moves the point along each local axis.
         var localMargin = margin * new Vector2(
             MathF.Sqrt((toLocal.M11 * toLocal.M11) + (toLocal.M21 * toLocal.M21)),
             MathF.Sqrt((toLocal.M12 * toLocal.M12) + (toLocal.M22 * toLocal.M22)));
-        for (int i = components.Count - 1; i >= 0; i--)
+        for (int i = lastTarget; i >= firstTarget; i--)
         {
             if (components[i] is not UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true } graphic
                 || !graphic.RectWith(layer, rect).Contains(localPoint, localMargin)) continue;
@@ -172,9 +174,10 @@ internal sealed class UiTapRouter
     /// The mapping from the drawing space into <paramref name="obj"/>'s layout space; false when a zero scale squashes it
     /// flat (nothing below can be hit).
     /// </summary>
-    private static bool TryMapInto(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toParent, out Matrix3x2 toLocal)
+    private static bool TryMapInto(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toParent, ref SharedChain shared,
+        out Matrix3x2 toLocal)
     {
-        if (rootLayer is not null) return UiSpace.TryDrawToLayerSpace(rootLayer, out toLocal);
+        if (rootLayer is not null) return UiSpace.TryDrawToLayerSpace(rootLayer, ref shared, out toLocal);
         toLocal = default;
         if (!UiSpace.TryLocalInverse(obj.Transform, out var inverse)) return false;
         toLocal = toParent * inverse;
