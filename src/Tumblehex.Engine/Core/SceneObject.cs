@@ -57,10 +57,14 @@ public sealed class SceneObject
 
     /// <summary>
     /// Whether a component here can matter to a tap hit test (a group, a layer, or a graphic that takes taps; enabled or
-    /// not): the hit test passes an object without one by, its components unread. Kept exact on every component
-    /// attached or removed here and by a graphic whose tap-target switch is turned.
+    /// not): the hit test passes an object without one by, its components unread. Kept exact, with the parts the test
+    /// reads (<see cref="IsTapPart"/>), on every component attached or removed here and by a graphic whose tap-target
+    /// switch is turned.
     /// </summary>
     internal bool MattersToTaps { get; private set; }
+
+    // Bit i set: component i is one the hit test reads (see IsTapPart); the components past the 64th have no bit.
+    private ulong _tapParts;
 
     /// <summary>
     /// Kept when another scene is loaded. Like a root-level flag: setting it on a child marks its root.
@@ -151,6 +155,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        if (UiTapRouter.ReadsForTaps(component) && _components.Count <= 64) _tapParts |= 1UL << (_components.Count - 1);
         if (UiTapRouter.MattersToTaps(component)) MattersToTaps = true;
         if (!IsPrototype) World.Census.Added(component.GetType());
     }
@@ -158,15 +163,28 @@ public sealed class SceneObject
     internal void RemoveComponentUnchecked(Component component)
     {
         _components.Remove(component);
-        RefreshMattersToTaps();
+        RefreshTapSummary();
     }
 
-    /// <summary>Works <see cref="MattersToTaps"/> out again from the components, after a change that may have cleared it.</summary>
-    internal void RefreshMattersToTaps()
+    /// <summary>Whether a tap hit test reads component <paramref name="index"/> (a group, a layer, a rectangle or a graphic).</summary>
+    internal bool IsTapPart(int index) => index >= 64 || (_tapParts & (1UL << index)) != 0;
+
+    /// <summary>
+    /// Works <see cref="MattersToTaps"/> and the parts out again from the components, after a change that may have
+    /// cleared the one or moved the other.
+    /// </summary>
+    internal void RefreshTapSummary()
     {
         bool matters = false;
-        for (int i = 0; i < _components.Count && !matters; i++) matters = UiTapRouter.MattersToTaps(_components[i]);
+        ulong parts = 0;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            matters |= UiTapRouter.MattersToTaps(_components[i]);
+            if (i < 64 && UiTapRouter.ReadsForTaps(_components[i])) parts |= 1UL << i;
+        }
+
         MattersToTaps = matters;
+        _tapParts = parts;
     }
 
     /// <summary>First component assignable to <typeparamref name="T"/> (interfaces allowed), or null.</summary>

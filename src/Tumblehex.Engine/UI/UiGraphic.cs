@@ -38,7 +38,7 @@ public abstract class UiGraphic : Component
         {
             if (_isTapTarget == value) return;
             _isTapTarget = value;
-            if (SceneObject is { } obj) obj.RefreshMattersToTaps();
+            if (SceneObject is { } obj) obj.RefreshTapSummary();
         }
     }
 
@@ -59,7 +59,7 @@ public abstract class UiGraphic : Component
     }
 
     /// <summary>The copy was attached with the switch as a new graphic has it, and took the source's only afterwards.</summary>
-    protected internal override void OnCloned(Component source) => SceneObject.RefreshMattersToTaps();
+    protected internal override void OnCloned(Component source) => SceneObject.RefreshTapSummary();
 
     /// <summary>Appends this graphic's command, its layout rectangle mapped by <paramref name="toSpace"/>.</summary>
     internal abstract void AppendTo(DrawList list, in Matrix3x2 toSpace, float alpha, DrawSpace space);

@@ -92,6 +92,9 @@ internal sealed class UiTapRouter
     internal static bool MattersToTaps(Component component) =>
         component is UiGroup or UiLayer or UiGraphic { IsTapTarget: true };
 
+    /// <summary>Whether a hit test reads <paramref name="component"/> on an object that matters (see <see cref="SceneObject.IsTapPart"/>).</summary>
+    internal static bool ReadsForTaps(Component component) => component is UiGroup or UiLayer or UiRect or UiGraphic;
+
     /// <summary>
     /// Reverse drawing order: children last to first (each subtree likewise), then the object's own graphics.
     /// <paramref name="toParent"/> maps the drawing space into the parent's layout space; followed by the object's own
@@ -115,6 +118,7 @@ internal sealed class UiTapRouter
         {
             for (int i = 0; i < components.Count; i++)
             {
+                if (!obj.IsTapPart(i)) continue;
                 switch (components[i])
                 {
                     case UiGroup { IsActiveAndEnabled: true } group:

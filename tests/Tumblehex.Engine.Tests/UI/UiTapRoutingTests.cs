@@ -127,6 +127,34 @@ public sealed class UiTapRoutingTests
         Assert.Equal([expected], clicks);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)] // the components before them removed: the rectangle and the image move down the list
+    [InlineData(70, false)] // past the 64th component
+    [InlineData(70, true)]
+    public void A_graphic_is_hit_by_its_own_rectangle_wherever_it_sits_among_its_objects_components(int before, bool removeThem)
+    {
+        using var host = new Host();
+        var obj = host.Create("Cell", UiScene.Layer(host, "Layer").SceneObject);
+        var others = new List<UiTapTarget>();
+        for (int i = 0; i < before; i++) others.Add(obj.AddComponent<UiTapTarget>());
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.SizeDelta = new Vector2(60f);
+        rect.AnchoredPosition = Middle;
+        var image = obj.AddComponent<UiImage>();
+        if (removeThem)
+        {
+            foreach (var other in others) host.World.Destroy(other);
+        }
+
+        host.Step();
+
+        // Inside the 60 x 60 rectangle, then outside it but inside the 100 x 100 one a graphic without a rectangle uses.
+        Assert.Equal(image, host.World.Ui.HitTest(Middle + new Vector2(25f)).Graphic);
+        Assert.False(host.World.Ui.HitTest(Middle + new Vector2(40f, 0f)).IsHit);
+    }
+
     [Fact]
     public void A_graphic_without_a_clickable_consumes_the_tap()
     {
