@@ -8,9 +8,13 @@ namespace Tumblehex.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
+    // Bit i of _tapParts set: component i is one the tap hit test reads (see IsTapPart); those past the last bit are all read.
+    private const int TapPartBits = 64;
+
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _survivesSceneLoads;
+    private ulong _tapParts;
 
     internal SceneObject(World world, string name, bool prototype, int instanceId)
     {
@@ -62,9 +66,6 @@ public sealed class SceneObject
     /// switch is turned.
     /// </summary>
     internal bool MattersToTaps { get; private set; }
-
-    // Bit i set: component i is one the hit test reads (see IsTapPart); the components past the 64th have no bit.
-    private ulong _tapParts;
 
     /// <summary>
     /// Kept when another scene is loaded. Like a root-level flag: setting it on a child marks its root.
@@ -155,7 +156,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
-        if (UiTapRouter.ReadsForTaps(component) && _components.Count <= 64) _tapParts |= 1UL << (_components.Count - 1);
+        if (UiTapRouter.ReadsForTaps(component) && _components.Count <= TapPartBits) _tapParts |= 1UL << (_components.Count - 1);
         if (UiTapRouter.MattersToTaps(component)) MattersToTaps = true;
         if (!IsPrototype) World.Census.Added(component.GetType());
     }
@@ -167,7 +168,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Whether a tap hit test reads component <paramref name="index"/> (a group, a layer, a rectangle or a graphic).</summary>
-    internal bool IsTapPart(int index) => index >= 64 || (_tapParts & (1UL << index)) != 0;
+    internal bool IsTapPart(int index) => index >= TapPartBits || (_tapParts & (1UL << index)) != 0;
 
     /// <summary>
     /// Works <see cref="MattersToTaps"/> and the parts out again from the components, after a change that may have
@@ -180,7 +181,7 @@ public sealed class SceneObject
         for (int i = 0; i < _components.Count; i++)
         {
             matters |= UiTapRouter.MattersToTaps(_components[i]);
-            if (i < 64 && UiTapRouter.ReadsForTaps(_components[i])) parts |= 1UL << i;
+            if (i < TapPartBits && UiTapRouter.ReadsForTaps(_components[i])) parts |= 1UL << i;
         }
 
         MattersToTaps = matters;

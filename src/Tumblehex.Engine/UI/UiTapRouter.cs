@@ -102,8 +102,9 @@ internal sealed class UiTapRouter
     /// (<paramref name="rootLayer"/> set) maps from the drawing space itself. The mapping is worked out only once a
     /// child is worth a visit or the object has tap targets of its own: a child is passed by when it is inactive, or
     /// when it has no children and nothing on it matters to taps (a brick's border strips and backing pieces, most of
-    /// the tower's objects, and so a whole backing layer). One pass over the components of an object that matters
-    /// finds the groups, whether it starts a layer of its own and the layer and rectangle its graphics use.
+    /// the tower's objects, and so a whole backing layer). One pass over the components of an object that matters, the
+    /// ones a hit test reads only, finds the groups, whether it starts a layer of its own, the layer and rectangle its
+    /// graphics use and the first and last of its tap targets, between which its graphics are then tried.
     /// </summary>
     private static bool Find(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toParent, ref SharedChain shared, Vector2 point,
         float margin, bool groupsInteractable, out UiGraphic? hit, out bool interactable)
