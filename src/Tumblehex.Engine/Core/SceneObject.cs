@@ -1,3 +1,5 @@
+using Tumblehex.Engine.UI;
+
 namespace Tumblehex.Engine.Core;
 
 /// <summary>
@@ -6,9 +8,13 @@ namespace Tumblehex.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
+    // Bit i of _tapParts set: component i is one the tap hit test reads (see IsTapPart); those past the last bit are all read.
+    private const int TapPartBits = 64;
+
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _survivesSceneLoads;
+    private ulong _tapParts;
 
     internal SceneObject(World world, string name, bool prototype, int instanceId)
     {
@@ -52,6 +58,14 @@ public sealed class SceneObject
     public bool IsAlive => !IsDestroyed;
 
     internal bool IsDestroyRequested { get; set; }
+
+    /// <summary>
+    /// Whether a component here can matter to a tap hit test (a group, a layer, or a graphic that takes taps; enabled or
+    /// not): the hit test passes an object without one by, its components unread. Kept exact, with the parts the test
+    /// reads (<see cref="IsTapPart"/>), on every component attached or removed here and by a graphic whose tap-target
+    /// switch is turned.
+    /// </summary>
+    internal bool MattersToTaps { get; private set; }
 
     /// <summary>
     /// Kept when another scene is loaded. Like a root-level flag: setting it on a child marks its root.
@@ -142,10 +156,37 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        if (UiTapRouter.ReadsForTaps(component) && _components.Count <= TapPartBits) _tapParts |= 1UL << (_components.Count - 1);
+        if (UiTapRouter.MattersToTaps(component)) MattersToTaps = true;
         if (!IsPrototype) World.Census.Added(component);
     }
 
-    internal void RemoveComponentUnchecked(Component component) => _components.Remove(component);
+    internal void RemoveComponentUnchecked(Component component)
+    {
+        _components.Remove(component);
+        RefreshTapSummary();
+    }
+
+    /// <summary>Whether a tap hit test reads component <paramref name="index"/> (a group, a layer, a rectangle or a graphic).</summary>
+    internal bool IsTapPart(int index) => index >= TapPartBits || (_tapParts & (1UL << index)) != 0;
+
+    /// <summary>
+    /// Works <see cref="MattersToTaps"/> and the parts out again from the components, after a change that may have
+    /// cleared the one or moved the other.
+    /// </summary>
+    internal void RefreshTapSummary()
+    {
+        bool matters = false;
+        ulong parts = 0;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            matters |= UiTapRouter.MattersToTaps(_components[i]);
+            if (i < TapPartBits && UiTapRouter.ReadsForTaps(_components[i])) parts |= 1UL << i;
+        }
+
+        MattersToTaps = matters;
+        _tapParts = parts;
+    }
 
     /// <summary>First component assignable to <typeparamref name="T"/> (interfaces allowed), or null.</summary>
     public T? GetComponent<T>() where T : class

@@ -17,8 +17,7 @@ public abstract class UiGraphic : Component
     /// <summary>Base colour; the group alpha above and a button's tint multiply it when drawn.</summary>
     public Color Color = Color.White;
 
-    /// <summary>Whether taps can hit this graphic (and so reach the clickable on it or above it).</summary>
-    public bool IsTapTarget = true;
+    private bool _isTapTarget = true;
 
     /// <summary>Multiplies <see cref="Color"/> when drawn; a button uses it for its pressed and disabled looks.</summary>
     [NotCopied]
@@ -29,6 +28,18 @@ public abstract class UiGraphic : Component
 
     private protected UiGraphic()
     {
+    }
+
+    /// <summary>Whether taps can hit this graphic (and so reach the clickable on it or above it).</summary>
+    public bool IsTapTarget
+    {
+        get => _isTapTarget;
+        set
+        {
+            if (_isTapTarget == value) return;
+            _isTapTarget = value;
+            if (SceneObject is { } obj) obj.RefreshTapSummary();
+        }
     }
 
     /// <summary>The rectangle drawn and hit, in the object's local layout space.</summary>
@@ -46,6 +57,9 @@ public abstract class UiGraphic : Component
 
         return FallbackRect;
     }
+
+    /// <summary>The copy was attached with the switch as a new graphic has it, and took the source's only afterwards.</summary>
+    protected internal override void OnCloned(Component source) => SceneObject.RefreshTapSummary();
 
     /// <summary>Appends this graphic's command, its layout rectangle mapped by <paramref name="toSpace"/>.</summary>
     internal abstract void AppendTo(DrawList list, in Matrix3x2 toSpace, float alpha, DrawSpace space);

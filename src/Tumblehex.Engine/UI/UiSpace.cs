@@ -42,9 +42,10 @@ internal static class UiSpace
 
     /// <summary>
     /// From the drawing space into the layer root's layout space, the inverse of <see cref="LayerToDrawSpace"/>; false
-    /// when a zero scale on the root or above squashes the layer flat.
+    /// when a zero scale on the root or above squashes the layer flat. <paramref name="shared"/> carries the mapping
+    /// into the root's grandparent from one call to the next (see <see cref="SharedChain"/>).
     /// </summary>
-    public static bool TryDrawToLayerSpace(UiLayer layer, out Matrix3x2 toLocal)
+    public static bool TryDrawToLayerSpace(UiLayer layer, ref SharedChain shared, out Matrix3x2 toLocal)
     {
         if (layer.Mode == UiLayerMode.Screen)
         {
@@ -52,7 +53,7 @@ internal static class UiSpace
             return true;
         }
 
-        return TryWorldToLocal(layer.Transform, out toLocal);
+        return TryWorldToLocal(layer.Transform, ref shared, depth: 0, out toLocal);
     }
 
     /// <summary>
@@ -62,19 +63,27 @@ internal static class UiSpace
     public static Matrix3x2 LayerToDrawSpace(UiLayer layer) =>
         layer.Mode == UiLayerMode.Screen ? Matrix3x2.Identity : layer.Transform.LocalToWorld2D;
 
-    private static bool TryWorldToLocal(Transform transform, out Matrix3x2 toLocal)
+    // Each level's own inverse pose after its parent's mapping, worked out the same way whether it is shared or not.
+    private static bool TryWorldToLocal(Transform transform, ref SharedChain shared, int depth, out Matrix3x2 toLocal)
     {
-        toLocal = default;
-        if (!TryLocalInverse(transform, out var inverse)) return false;
-        if (transform.Owner.Parent is not { } parent)
+        var obj = transform.Owner;
+        if (depth == SharedChain.Depth && shared.Of == obj)
         {
-            toLocal = inverse;
-            return true;
+            toLocal = shared.ToLocal;
+            return shared.Mapped;
         }
 
-        if (!TryWorldToLocal(parent.Transform, out var toParent)) return false;
-        toLocal = toParent * inverse;
-        return true;
+        toLocal = default;
+        bool mapped = TryLocalInverse(transform, out var inverse);
+        if (mapped)
+        {
+            if (obj.Parent is not { } parent) toLocal = inverse;
+            else if (TryWorldToLocal(parent.Transform, ref shared, depth + 1, out var toParent)) toLocal = toParent * inverse;
+            else mapped = false;
+        }
+
+        if (depth == SharedChain.Depth) shared = new SharedChain(obj, mapped, toLocal);
+        return mapped;
     }
 
     /// <summary>Length of the mapped y axis: how many drawing units one layout unit of height becomes.</summary>

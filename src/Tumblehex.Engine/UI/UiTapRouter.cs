@@ -41,6 +41,7 @@ internal sealed class UiTapRouter
         Camera? camera = null;
         Vector2 worldPoint = default;
         float worldMargin = 0f;
+        var shared = default(SharedChain);
         for (int i = layers.Count - 1; i >= 0; i--)
         {
             var layer = layers[i];
@@ -61,9 +62,8 @@ internal sealed class UiTapRouter
                 margin = worldMargin;
             }
 
-            if (!UiSpace.TryDrawToLayerSpace(layer, out var toLocal)) continue;
             var root = layer.SceneObject;
-            if (Find(root, layerRoot: true, toLocal, point, margin, groupsInteractable: true, out var graphic, out bool interactable))
+            if (Find(root, layer, Matrix3x2.Identity, ref shared, point, margin, groupsInteractable: true, out var graphic, out bool interactable))
                 return new UiHit(graphic, FindClickable(graphic, root), interactable);
         }
 
@@ -88,70 +88,82 @@ internal sealed class UiTapRouter
         if (hit.Clickable == pressed && hit.CanClick) pressed.onClick.Invoke();
     }
 
+    /// <summary>Whether <paramref name="component"/> can change what a tap hits on its object (see <see cref="SceneObject.MattersToTaps"/>).</summary>
+    internal static bool MattersToTaps(Component component) =>
+        component is UiGroup or UiLayer or UiGraphic { IsTapTarget: true };
+
+    /// <summary>Whether a hit test reads <paramref name="component"/> on an object that matters (see <see cref="SceneObject.IsTapPart"/>).</summary>
+    internal static bool ReadsForTaps(Component component) => component is UiGroup or UiLayer or UiRect or UiGraphic;
+
     /// <summary>
     /// Reverse drawing order: children last to first (each subtree likewise), then the object's own graphics.
-    /// <paramref name="toParent"/> maps the drawing space into the parent's layout space (for a layer root: into its
-    /// own); followed by the object's own inverse pose it maps into the object's, so no product of the chain is ever
-    /// inverted, and an object with neither children nor tap targets (a brick's border strips and backing) is left
-    /// before any of that. One pass over the components finds the groups, whether the object starts a layer of its
-    /// own and the layer and rectangle its graphics use.
+    /// <paramref name="toParent"/> maps the drawing space into the parent's layout space; followed by the object's own
+    /// inverse pose it maps into the object's, so no product of the chain is ever inverted. A layer's root
+    /// (<paramref name="rootLayer"/> set) maps from the drawing space itself. The mapping is worked out only once a
+    /// child is worth a visit or the object has tap targets of its own: a child is passed by when it is inactive, or
+    /// when it has no children and nothing on it matters to taps (a brick's border strips and backing pieces, most of
+    /// the tower's objects, and so a whole backing layer). One pass over the components of an object that matters, the
+    /// ones a hit test reads only, finds the groups, whether it starts a layer of its own, the layer and rectangle its
+    /// graphics use and the first and last of its tap targets, between which its graphics are then tried.
     /// </summary>
-    private static bool Find(SceneObject obj, bool layerRoot, in Matrix3x2 toParent, Vector2 point, float margin,
-        bool groupsInteractable, out UiGraphic? hit, out bool interactable)
+    private static bool Find(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toParent, ref SharedChain shared, Vector2 point,
+        float margin, bool groupsInteractable, out UiGraphic? hit, out bool interactable)
     {
         hit = null;
         interactable = false;
         UiLayer? layer = null;
         UiRect? rect = null;
-        bool hasTargets = false;
+        int firstTarget = -1, lastTarget = -1;
         var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        if (obj.MattersToTaps)
         {
-            switch (components[i])
+            for (int i = 0; i < components.Count; i++)
             {
-                case UiGroup { IsActiveAndEnabled: true } group:
-                    if (!group.BlocksTaps) return false;
-                    groupsInteractable &= group.Interactable;
-                    break;
-                case UiLayer { IsDestroyed: false } first when layer is null:
-                    layer = first;
-                    break;
-                case UiRect { IsDestroyed: false } first when rect is null:
-                    rect = first;
-                    break;
-                case UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true }:
-                    hasTargets = true;
-                    break;
+                if (!obj.IsTapPart(i)) continue;
+                switch (components[i])
+                {
+                    case UiGroup { IsActiveAndEnabled: true } group:
+                        if (!group.BlocksTaps) return false;
+                        groupsInteractable &= group.Interactable;
+                        break;
+                    case UiLayer { IsDestroyed: false } first when layer is null:
+                        layer = first;
+                        break;
+                    case UiRect { IsDestroyed: false } first when rect is null:
+                        rect = first;
+                        break;
+                    case UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true }:
+                        if (firstTarget < 0) firstTarget = i;
+                        lastTarget = i;
+                        break;
+                }
             }
-        }
 
-        // A nested layer is tried on its own, in its own order.
-        if (!layerRoot && layer is { IsActiveAndEnabled: true }) return false;
+            // A nested layer is tried on its own, in its own order.
+            if (rootLayer is null && layer is { IsActiveAndEnabled: true }) return false;
+        }
 
         var children = obj.Children;
-        if (children.Count == 0 && !hasTargets) return false;
-        var toLocal = toParent;
-        if (!layerRoot)
-        {
-            if (!UiSpace.TryLocalInverse(obj.Transform, out var inverse)) return false;
-            toLocal = toParent * inverse;
-        }
-
+        var toLocal = default(Matrix3x2);
+        bool mapped = false;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];
-            if (child.ActiveInHierarchy && Find(child, layerRoot: false, toLocal, point, margin, groupsInteractable, out hit, out interactable))
+            if (!child.ActiveInHierarchy || (!child.MattersToTaps && child.Children.Count == 0)) continue;
+            if (!mapped && !TryMapInto(obj, rootLayer, toParent, ref shared, out toLocal)) return false;
+            mapped = true;
+            if (Find(child, rootLayer: null, toLocal, ref shared, point, margin, groupsInteractable, out hit, out interactable))
                 return true;
         }
 
-        if (!hasTargets) return false;
+        if (lastTarget < 0 || (!mapped && !TryMapInto(obj, rootLayer, toParent, ref shared, out toLocal))) return false;
         var localPoint = Vector2.Transform(point, toLocal);
 
         // The most a step of `margin` drawing units in any direction moves the point along each local axis.
         var localMargin = margin * new Vector2(
             MathF.Sqrt((toLocal.M11 * toLocal.M11) + (toLocal.M21 * toLocal.M21)),
             MathF.Sqrt((toLocal.M12 * toLocal.M12) + (toLocal.M22 * toLocal.M22)));
-        for (int i = components.Count - 1; i >= 0; i--)
+        for (int i = lastTarget; i >= firstTarget; i--)
         {
             if (components[i] is not UiGraphic { IsActiveAndEnabled: true, IsTapTarget: true } graphic
                 || !graphic.RectWith(layer, rect).Contains(localPoint, localMargin)) continue;
@@ -161,6 +173,20 @@ internal sealed class UiTapRouter
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The mapping from the drawing space into <paramref name="obj"/>'s layout space; false when a zero scale squashes it
+    /// flat (nothing below can be hit).
+    /// </summary>
+    private static bool TryMapInto(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toParent, ref SharedChain shared,
+        out Matrix3x2 toLocal)
+    {
+        if (rootLayer is not null) return UiSpace.TryDrawToLayerSpace(rootLayer, ref shared, out toLocal);
+        toLocal = default;
+        if (!UiSpace.TryLocalInverse(obj.Transform, out var inverse)) return false;
+        toLocal = toParent * inverse;
+        return true;
     }
 
     /// <summary>The nearest enabled clickable on the graphic's object or its ancestors, up to the layer's root.</summary>

@@ -125,6 +125,44 @@ public sealed class UiTapGeometryTests
         Assert.Equal(expected, host.World.Ui.HitTest(new Vector2(270f, 480f)).Graphic?.Name);
     }
 
+    [Theory]
+    [InlineData(0, 0.5f, 0.5f, "CellA")]
+    [InlineData(1, 0.5f, 0.5f, "CellB")]
+    [InlineData(1, 0.5f, 0.97f, "CellB")]
+    [InlineData(0, 1.5f, 0.5f, null)] // between the two
+    [InlineData(1, 0.5f, 1.4f, null)]
+    public void Bricks_below_one_turned_and_scaled_object_are_each_hit_where_they_are_drawn(int brick, float x, float y, string? expected)
+    {
+        using var host = new Host();
+        var camera = UiScene.Camera(host, new Vector2(1.5f, 0f), halfHeight: 6f);
+        var stage = host.Create("Stage");
+        stage.Transform.Position = new Vector3(-0.4f, 0.7f, 0f);
+        stage.Transform.LocalRotation = -0.2f;
+        var tower = host.Create("Tower", stage);
+        tower.Transform.LocalPosition = new Vector3(0.3f, -1.2f, 0f);
+        tower.Transform.LocalRotation = 0.35f;
+        tower.Transform.LocalScale = new Vector3(1.5f, 0.8f, 1f);
+        var bricks = new List<SceneObject>();
+        foreach (var (name, at, turn) in (ReadOnlySpan<(string, float, float)>)[("A", 0f, 0f), ("B", 2f, 0.3f)])
+        {
+            var obj = host.Create("Brick" + name, tower);
+            obj.Transform.LocalPosition = new Vector3(at, 0f, 0f);
+            obj.Transform.LocalRotation = turn;
+            bricks.Add(obj);
+            var region = host.Create<UiLayer>("Region" + name, obj);
+            region.Mode = UiLayerMode.World;
+            region.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+            region.SceneObject.AddComponent<UiRect>().SizeDelta = Vector2.Zero;
+            UiScene.Image(region.SceneObject, "Cell" + name, new Vector2(50f, 50f), new Vector2(100f, 100f));
+        }
+
+        host.Step();
+
+        // The point is given in the brick's own units: its cell covers 0 to 1 on both axes.
+        var at3 = bricks[brick].Transform.TransformPoint(new Vector3(x, y, 0f));
+        Assert.Equal(expected, host.World.Ui.HitTest(camera.WorldToScreen(new Vector2(at3.X, at3.Y))).Graphic?.Name);
+    }
+
     /// <summary>A brick as the game builds one: a world layer at 100 layout units per unit holding one cell at its origin.</summary>
     private static void Brick(Host host, string name, Vector2 bottomLeft)
     {

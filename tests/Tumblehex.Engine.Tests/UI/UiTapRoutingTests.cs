@@ -83,6 +83,78 @@ public sealed class UiTapRoutingTests
         Assert.Equal([expected], clicks);
     }
 
+    public enum Edit
+    {
+        TextSwitchedOn,
+        CopyOfSwitchedOnText,
+        GroupBesideTheTextDestroyed,
+        TextSwitchedOnAndOffAgain,
+    }
+
+    [Theory]
+    [InlineData(Edit.TextSwitchedOn, "Label")]
+    [InlineData(Edit.CopyOfSwitchedOnText, "Label")] // the copy's text starts as texts do, then takes the source's switch
+    [InlineData(Edit.GroupBesideTheTextDestroyed, "Label")]
+    [InlineData(Edit.TextSwitchedOnAndOffAgain, "Panel")]
+    public void What_an_object_offers_to_taps_follows_its_components_and_switches(Edit edit, string expected)
+    {
+        using var host = new Host();
+        var clicks = new List<string>();
+        var root = UiScene.Layer(host, "Layer").SceneObject;
+        UiScene.Button(root, "Panel", Middle, Big, clicks);
+        var label = UiScene.Element(root, "Label", Middle, new Vector2(60f)).SceneObject;
+        var text = label.AddComponent<UiText>();
+        label.AddComponent<UiTapTarget>().onClick.AddListener(() => clicks.Add("Label"));
+        text.IsTapTarget = true;
+        switch (edit)
+        {
+            case Edit.CopyOfSwitchedOnText:
+                var copy = host.World.Instantiate(label, root);
+                copy.GetComponent<UiTapTarget>()!.onClick.AddListener(() => clicks.Add("Label"));
+                label.SetActive(false);
+                break;
+            case Edit.GroupBesideTheTextDestroyed:
+                host.World.Destroy(label.AddComponent<UiGroup>());
+                host.Step();
+                break;
+            case Edit.TextSwitchedOnAndOffAgain:
+                text.IsTapTarget = false;
+                break;
+        }
+
+        host.Tap(Middle);
+
+        Assert.Equal([expected], clicks);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)] // the components before them removed: the rectangle and the image move down the list
+    [InlineData(70, false)] // past the 64th component
+    [InlineData(70, true)]
+    public void A_graphic_is_hit_by_its_own_rectangle_wherever_it_sits_among_its_objects_components(int before, bool removeThem)
+    {
+        using var host = new Host();
+        var obj = host.Create("Cell", UiScene.Layer(host, "Layer").SceneObject);
+        var others = new List<UiTapTarget>();
+        for (int i = 0; i < before; i++) others.Add(obj.AddComponent<UiTapTarget>());
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.SizeDelta = new Vector2(60f);
+        rect.AnchoredPosition = Middle;
+        var image = obj.AddComponent<UiImage>();
+        if (removeThem)
+        {
+            foreach (var other in others) host.World.Destroy(other);
+        }
+
+        host.Step();
+
+        // Inside the 60 x 60 rectangle, then outside it but inside the 100 x 100 one a graphic without a rectangle uses.
+        Assert.Equal(image, host.World.Ui.HitTest(Middle + new Vector2(25f)).Graphic);
+        Assert.False(host.World.Ui.HitTest(Middle + new Vector2(40f, 0f)).IsHit);
+    }
+
     [Fact]
     public void A_graphic_without_a_clickable_consumes_the_tap()
     {
