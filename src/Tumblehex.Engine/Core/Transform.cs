@@ -97,10 +97,58 @@ public sealed class Transform
         return ParentTransform is { } p ? p.TransformPoint(inParent) : inParent;
     }
 
-    /// <summary>Maps a world point into this transform's local space. A zero scale axis maps to 0.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
+    /// <summary>
+    /// Moves to a world position in the xy plane and turns to a world rotation (radians), keeping the world z: what a
+    /// physics step gives a body's object. One walk up the parent chain, with the same results bit for bit as reading
+    /// <see cref="Position"/> for its z and then setting <see cref="Position"/> and <see cref="Rotation"/>. One change.
+    /// </summary>
+    internal void SetWorldPose2D(Vector2 position, float rotation)
     {
-        Vector3 inParent = ParentTransform is { } p ? p.InverseTransformPoint(world) : world;
+        if (ParentTransform is { } p)
+        {
+            _localPosition = p.ToLocalSpace(position, _localPosition.Z, out float parentRotation);
+            _localRotation = rotation - parentRotation;
+        }
+        else
+        {
+            _localPosition = new Vector3(position, _localPosition.Z);
+            _localRotation = rotation;
+        }
+
+        Version++;
+    }
+
+    /// <summary>Maps a world point into this transform's local space. A zero scale axis maps to 0.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        FromParent(ParentTransform is { } p ? p.InverseTransformPoint(world) : world);
+
+    /// <summary>
+    /// A child's world point into this transform's local space, its x and y given in world units and its z as the
+    /// child's local z: on the way up the chain z is carried to the world as <see cref="TransformPoint"/> carries it,
+    /// on the way down the point comes back as <see cref="InverseTransformPoint"/> brings it. Gives this transform's
+    /// world rotation too, summed from the root down as <see cref="Rotation"/> sums it.
+    /// </summary>
+    private Vector3 ToLocalSpace(Vector2 world, float childZ, out float worldRotation)
+    {
+        float z = (childZ * _localScale.Z) + _localPosition.Z;
+        Vector3 inParent;
+        if (ParentTransform is { } p)
+        {
+            inParent = p.ToLocalSpace(world, z, out float parentRotation);
+            worldRotation = parentRotation + _localRotation;
+        }
+        else
+        {
+            inParent = new Vector3(world, z);
+            worldRotation = _localRotation;
+        }
+
+        return FromParent(inParent);
+    }
+
+    /// <summary>A point of the parent's space into this transform's local space: translation, rotation and scale undone.</summary>
+    private Vector3 FromParent(Vector3 inParent)
+    {
         float dx = inParent.X - _localPosition.X;
         float dy = inParent.Y - _localPosition.Y;
         var (sin, cos) = _localRotation == 0f ? (0f, 1f) : MathF.SinCos(-_localRotation);

@@ -234,8 +234,10 @@ public sealed class PhysicsWorld : IDisposable
             float rotation = native.Rotation;
             if (position == body.SyncedPosition && rotation == body.SyncedRotation) continue;
             var transform = body.Transform;
-            transform.SetPositionAndRotation(new Vector3(position, transform.Position.Z), rotation);
-            MarkSynced(body, native);
+            transform.SetWorldPose2D(position, rotation);
+            body.SyncedVersion = transform.Version;
+            body.SyncedPosition = position;
+            body.SyncedRotation = rotation;
         }
     }
 
