@@ -175,5 +175,7 @@ public sealed class Transform
         }
     }
 
-    private static float SafeDivide(float value, float by) => by == 0f ? 0f : value / by;
+    // Dividing by exactly 1 gives the value itself, bit for bit; most transforms are not scaled, so that division is
+    // skipped.
+    private static float SafeDivide(float value, float by) => by == 1f ? value : by == 0f ? 0f : value / by;
 }

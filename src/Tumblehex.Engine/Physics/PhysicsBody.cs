@@ -85,6 +85,10 @@ public sealed class PhysicsBody : Component
     [NotCopied]
     internal bool SharesObject;
 
+    /// <summary>In the world's list of bodies that need work right before each step (see PhysicsWorld.PrepareStep).</summary>
+    [NotCopied]
+    internal bool Prepared;
+
     /// <summary>The object's scale the fixtures were built for.</summary>
     [NotCopied]
     internal Vector3 BuiltScale;

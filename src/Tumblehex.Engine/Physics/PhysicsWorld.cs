@@ -45,8 +45,9 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Body> _retired = [];
 
-    // The bodies PrepareStep has work for (bullets, gravity scaled other than 0 or 1), in body order; made by each
-    // ApplyChanges, after which nothing changes them until the step.
+    // The bodies in the world PrepareStep has work for (bullets, gravity scaled other than 0 or 1), as their settings
+    // were last applied: the same as they are at the step, since every change is applied right before it. In no
+    // particular order; what PrepareStep does to one body touches no other.
     private readonly List<PhysicsBody> _prepared = [];
     private readonly ContactGatherer _contacts = new();
     private readonly ShapeBuilder _shapes;
@@ -110,6 +111,12 @@ public sealed class PhysicsWorld : IDisposable
             _sharingObjects--;
         }
 
+        if (body.Prepared)
+        {
+            body.Prepared = false;
+            _prepared.Remove(body);
+        }
+
         if (body.Native is not { } native) return;
         body.KeepVelocities(native);
         native.Tag = null;
@@ -123,7 +130,6 @@ public sealed class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < _retired.Count; i++) _native.Remove(_retired[i]);
         _retired.Clear();
-        _prepared.Clear();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -131,7 +137,6 @@ public sealed class PhysicsWorld : IDisposable
             if (body.Native is null)
             {
                 Create(body);
-                NoteForStep(body);
                 continue;
             }
 
@@ -151,14 +156,7 @@ public sealed class PhysicsWorld : IDisposable
                 _contacts.HoldTouching(body.Native);
                 _shapes.Rebuild(body, body.Native);
             }
-
-            NoteForStep(body);
         }
-    }
-
-    private void NoteForStep(PhysicsBody body)
-    {
-        if (body.IsBullet || (body.GravityScale != 1f && body.GravityScale != 0f)) _prepared.Add(body);
     }
 
     // A body that was here before comes back as the library's body it had, at the object's pose, awake as a new one
@@ -234,6 +232,12 @@ public sealed class PhysicsWorld : IDisposable
         // A scale other than 1 is applied as a force before each step (see PrepareStep).
         native.IgnoreGravity = body.GravityScale != 1f;
         body.SettingsDirty = false;
+
+        bool prepared = body.IsBullet || (body.GravityScale != 1f && body.GravityScale != 0f);
+        if (prepared == body.Prepared) return;
+        body.Prepared = prepared;
+        if (prepared) _prepared.Add(body);
+        else _prepared.Remove(body);
     }
 
     private static void Teleport(PhysicsBody body)

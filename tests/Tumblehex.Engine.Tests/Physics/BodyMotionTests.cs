@@ -31,6 +31,33 @@ public sealed class BodyMotionTests
         Assert.Equal(0f, box.Transform.Position.X, 1e-5);
     }
 
+    [Theory]
+    [InlineData("set in flight")]
+    [InlineData("kept while out of the world")]
+    public void A_gravity_scale_set_in_flight_or_kept_while_out_pulls_from_the_next_step(string how)
+    {
+        using var host = new Host();
+        var box = PhysicsScene.Box(host, "box", new Vector2(0f, 10f));
+        if (how == "set in flight")
+        {
+            host.Step(10);
+            box.GravityScale = 2f;
+        }
+        else
+        {
+            box.GravityScale = 2f;
+            host.Step(10);
+            box.Enabled = false;
+            host.Step();
+            box.Enabled = true;
+        }
+
+        float before = box.Velocity.Y;
+        host.Step(30);
+
+        Assert.Equal(before - (2f * G * 30 * PhysicsWorld.FixedStep), box.Velocity.Y, 1e-3);
+    }
+
     [Fact]
     public void Gravity_is_a_setting_of_the_world()
     {
