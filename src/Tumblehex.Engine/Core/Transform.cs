@@ -87,14 +87,21 @@ public sealed class Transform
     /// <summary>Maps a point of this transform's local space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
+        // A loop up the chain rather than a call per level: the same operations in the same order.
+        for (var t = this; t is not null; t = t.ParentTransform) local = t.ToParent(local);
+        return local;
+    }
+
+    /// <summary>A point of this transform's local space into its parent's space: scaled, turned, translated.</summary>
+    private Vector3 ToParent(Vector3 local)
+    {
         var (sin, cos) = LocalTurn;
         float x = local.X * _localScale.X;
         float y = local.Y * _localScale.Y;
-        var inParent = new Vector3(
+        return new Vector3(
             (x * cos) - (y * sin) + _localPosition.X,
             (x * sin) + (y * cos) + _localPosition.Y,
             (local.Z * _localScale.Z) + _localPosition.Z);
-        return ParentTransform is { } p ? p.TransformPoint(inParent) : inParent;
     }
 
     /// <summary>

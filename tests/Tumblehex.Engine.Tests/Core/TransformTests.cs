@@ -67,20 +67,31 @@ public sealed class TransformTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ParentChains))]
-    public void A_world_pose_in_the_plane_lands_exactly_where_setting_position_and_rotation_puts_it(string chain, float[] parents)
+    public void World_poses_are_exactly_what_the_plain_formulas_give(string chain, float[] parents)
     {
         var byProperties = Chain(parents);
         var inOneWalk = Chain(parents);
+        var parent = inOneWalk.Parent?.Transform;
         (Vector2 Position, float Rotation)[] poses = [(new(12.345f, -678.9f), 1.234f), (new(-0.001f, 3e-7f), -4f), (new(-2.5e4f, 9.75f), 0f)];
 
+        Assert.True(Bits(Plain.Position(inOneWalk.Transform)) == Bits(inOneWalk.Transform.Position), $"{chain}: {inOneWalk.Transform.Position}");
         foreach (var (position, rotation) in poses)
         {
+            var world = new Vector3(position, Plain.Position(inOneWalk.Transform).Z);
+            var local = parent is null ? world : Plain.InverseTransformPoint(parent, world);
+            float localRotation = parent is null ? rotation : rotation - Plain.Rotation(parent);
+
             var t = byProperties.Transform;
             t.SetPositionAndRotation(new Vector3(position, t.Position.Z), rotation);
             inOneWalk.Transform.SetWorldPose2D(position, rotation);
 
-            Assert.True(Bits(t.LocalPosition) == Bits(inOneWalk.Transform.LocalPosition), $"{chain}: {t.LocalPosition} against {inOneWalk.Transform.LocalPosition}");
-            Assert.Equal(BitConverter.SingleToInt32Bits(t.LocalRotation), BitConverter.SingleToInt32Bits(inOneWalk.Transform.LocalRotation));
+            foreach (var moved in new[] { t, inOneWalk.Transform })
+            {
+                Assert.True(Bits(local) == Bits(moved.LocalPosition), $"{chain}: {local} against {moved.LocalPosition}");
+                Assert.Equal(BitConverter.SingleToInt32Bits(localRotation), BitConverter.SingleToInt32Bits(moved.LocalRotation));
+                Assert.True(Bits(Plain.Position(moved)) == Bits(moved.Position), $"{chain}: {Plain.Position(moved)} against {moved.Position}");
+                Assert.Equal(BitConverter.SingleToInt32Bits(Plain.Rotation(moved)), BitConverter.SingleToInt32Bits(moved.Rotation));
+            }
         }
     }
 
@@ -99,6 +110,40 @@ public sealed class TransformTests : IDisposable
         child.Transform.LocalPosition = new Vector3(0.37f, -1.9f, -1.25f);
         child.Transform.LocalRotation = 0.2f;
         return child;
+    }
+
+    /// <summary>The world pose formulas written out level by level, as the parent chain composes them.</summary>
+    private static class Plain
+    {
+        public static Vector3 Position(Transform t) => t.Owner.Parent?.Transform is { } p ? TransformPoint(p, t.LocalPosition) : t.LocalPosition;
+
+        public static float Rotation(Transform t) => t.Owner.Parent?.Transform is { } p ? Rotation(p) + t.LocalRotation : t.LocalRotation;
+
+        public static Vector3 TransformPoint(Transform t, Vector3 local)
+        {
+            var (sin, cos) = MathF.SinCos(t.LocalRotation);
+            float x = local.X * t.LocalScale.X;
+            float y = local.Y * t.LocalScale.Y;
+            var inParent = new Vector3(
+                (x * cos) - (y * sin) + t.LocalPosition.X,
+                (x * sin) + (y * cos) + t.LocalPosition.Y,
+                (local.Z * t.LocalScale.Z) + t.LocalPosition.Z);
+            return t.Owner.Parent?.Transform is { } p ? TransformPoint(p, inParent) : inParent;
+        }
+
+        public static Vector3 InverseTransformPoint(Transform t, Vector3 world)
+        {
+            var inParent = t.Owner.Parent?.Transform is { } p ? InverseTransformPoint(p, world) : world;
+            float dx = inParent.X - t.LocalPosition.X;
+            float dy = inParent.Y - t.LocalPosition.Y;
+            var (sin, cos) = MathF.SinCos(-t.LocalRotation);
+            return new Vector3(
+                Divide((dx * cos) - (dy * sin), t.LocalScale.X),
+                Divide((dx * sin) + (dy * cos), t.LocalScale.Y),
+                Divide(inParent.Z - t.LocalPosition.Z, t.LocalScale.Z));
+        }
+
+        private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
     }
 
     private static (int, int, int) Bits(Vector3 v) =>
