@@ -13,6 +13,11 @@ public sealed class Transform
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
+    // The sine and cosine LocalTurn last worked out, and the bits of the rotation they are of (+0: none yet).
+    private int _turnBits;
+    private float _turnSin;
+    private float _turnCos = 1f;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -56,9 +61,25 @@ public sealed class Transform
     /// <summary>
     /// Sine and cosine of the local rotation. Most transforms are not turned (layout regions, cells, the bricks' own
     /// parent), and every world position walks the chain through them, so those skip the trigonometry: sine 0 and
-    /// cosine 1 are exactly what it would give.
+    /// cosine 1 are exactly what it would give. A turned one keeps the pair it last worked out with the bits of the
+    /// rotation it belongs to, and works it out again only when they differ: a brick's cells are mapped to the world
+    /// many times between two steps that turn it.
     /// </summary>
-    internal (float Sin, float Cos) LocalTurn => _localRotation == 0f ? (0f, 1f) : MathF.SinCos(_localRotation);
+    internal (float Sin, float Cos) LocalTurn
+    {
+        get
+        {
+            if (_localRotation == 0f) return (0f, 1f);
+            int bits = BitConverter.SingleToInt32Bits(_localRotation);
+            if (bits != _turnBits)
+            {
+                (_turnSin, _turnCos) = MathF.SinCos(_localRotation);
+                _turnBits = bits;
+            }
+
+            return (_turnSin, _turnCos);
+        }
+    }
 
     /// <summary>Position in world units (z kept as given; it orders nothing but is reported back as set).</summary>
     public Vector3 Position

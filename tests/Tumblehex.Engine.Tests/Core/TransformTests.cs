@@ -95,6 +95,22 @@ public sealed class TransformTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_parent_turned_again_maps_its_children_with_its_new_rotation()
+    {
+        var child = Chain([2, -1, 0, 0.5f, 1, 1, 1, 0.25f, 0.5f, 0, 0.75f, 0.01f, 0.01f, 1]);
+        var parent = child.Parent!.Transform;
+        float[] turns = [1.5f, MathF.BitIncrement(1.5f), 1.5f, -1.5f, 0f, -0f, 1e-30f, 1.5f, 1.5f];
+
+        foreach (float turn in turns)
+        {
+            parent.LocalRotation = turn;
+
+            Assert.True(Bits(Plain.Position(child.Transform)) == Bits(child.Transform.Position), $"turned to {turn}: {child.Transform.Position}");
+            Assert.True(Bits(Plain.TransformPoint(parent, new Vector3(30f, -70f, 1f))) == Bits(parent.TransformPoint(new Vector3(30f, -70f, 1f))), $"turned to {turn}");
+        }
+    }
+
     private SceneObject Chain(float[] parents)
     {
         SceneObject? parent = null;
