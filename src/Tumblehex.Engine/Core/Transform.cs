@@ -13,6 +13,11 @@ public sealed class Transform
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
+    // The sine and cosine LocalTurn last worked out, and the bits of the rotation they are of (+0: none yet).
+    private int _turnBits;
+    private float _turnSin;
+    private float _turnCos = 1f;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -56,9 +61,25 @@ public sealed class Transform
     /// <summary>
     /// Sine and cosine of the local rotation. Most transforms are not turned (layout regions, cells, the bricks' own
     /// parent), and every world position walks the chain through them, so those skip the trigonometry: sine 0 and
-    /// cosine 1 are exactly what it would give.
+    /// cosine 1 are exactly what it would give. A turned one keeps the pair it last worked out with the bits of the
+    /// rotation it belongs to, and works it out again only when they differ: a brick's cells are mapped to the world
+    /// many times between two steps that turn it.
     /// </summary>
-    internal (float Sin, float Cos) LocalTurn => _localRotation == 0f ? (0f, 1f) : MathF.SinCos(_localRotation);
+    internal (float Sin, float Cos) LocalTurn
+    {
+        get
+        {
+            if (_localRotation == 0f) return (0f, 1f);
+            int bits = BitConverter.SingleToInt32Bits(_localRotation);
+            if (bits != _turnBits)
+            {
+                (_turnSin, _turnCos) = MathF.SinCos(_localRotation);
+                _turnBits = bits;
+            }
+
+            return (_turnSin, _turnCos);
+        }
+    }
 
     /// <summary>Position in world units (z kept as given; it orders nothing but is reported back as set).</summary>
     public Vector3 Position
@@ -87,20 +108,75 @@ public sealed class Transform
     /// <summary>Maps a point of this transform's local space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
+        // A loop up the chain rather than a call per level: the same operations in the same order.
+        for (var t = this; t is not null; t = t.ParentTransform) local = t.ToParent(local);
+        return local;
+    }
+
+    /// <summary>A point of this transform's local space into its parent's space: scaled, turned, translated.</summary>
+    private Vector3 ToParent(Vector3 local)
+    {
         var (sin, cos) = LocalTurn;
         float x = local.X * _localScale.X;
         float y = local.Y * _localScale.Y;
-        var inParent = new Vector3(
+        return new Vector3(
             (x * cos) - (y * sin) + _localPosition.X,
             (x * sin) + (y * cos) + _localPosition.Y,
             (local.Z * _localScale.Z) + _localPosition.Z);
-        return ParentTransform is { } p ? p.TransformPoint(inParent) : inParent;
+    }
+
+    /// <summary>
+    /// Moves to a world position in the xy plane and turns to a world rotation (radians), keeping the world z: what a
+    /// physics step gives a body's object. One walk up the parent chain, with the same results bit for bit as reading
+    /// <see cref="Position"/> for its z and then setting <see cref="Position"/> and <see cref="Rotation"/>. One change.
+    /// </summary>
+    internal void SetWorldPose2D(Vector2 position, float rotation)
+    {
+        if (ParentTransform is { } p)
+        {
+            _localPosition = p.ToLocalSpace(position, _localPosition.Z, out float parentRotation);
+            _localRotation = rotation - parentRotation;
+        }
+        else
+        {
+            _localPosition = new Vector3(position, _localPosition.Z);
+            _localRotation = rotation;
+        }
+
+        Version++;
     }
 
     /// <summary>Maps a world point into this transform's local space. A zero scale axis maps to 0.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        FromParent(ParentTransform is { } p ? p.InverseTransformPoint(world) : world);
+
+    /// <summary>
+    /// A child's world point into this transform's local space, its x and y given in world units and its z as the
+    /// child's local z: on the way up the chain z is carried to the world as <see cref="TransformPoint"/> carries it,
+    /// on the way down the point comes back as <see cref="InverseTransformPoint"/> brings it. Gives this transform's
+    /// world rotation too, summed from the root down as <see cref="Rotation"/> sums it.
+    /// </summary>
+    private Vector3 ToLocalSpace(Vector2 world, float childZ, out float worldRotation)
     {
-        Vector3 inParent = ParentTransform is { } p ? p.InverseTransformPoint(world) : world;
+        float z = (childZ * _localScale.Z) + _localPosition.Z;
+        Vector3 inParent;
+        if (ParentTransform is { } p)
+        {
+            inParent = p.ToLocalSpace(world, z, out float parentRotation);
+            worldRotation = parentRotation + _localRotation;
+        }
+        else
+        {
+            inParent = new Vector3(world, z);
+            worldRotation = _localRotation;
+        }
+
+        return FromParent(inParent);
+    }
+
+    /// <summary>A point of the parent's space into this transform's local space: translation, rotation and scale undone.</summary>
+    private Vector3 FromParent(Vector3 inParent)
+    {
         float dx = inParent.X - _localPosition.X;
         float dy = inParent.Y - _localPosition.Y;
         var (sin, cos) = _localRotation == 0f ? (0f, 1f) : MathF.SinCos(-_localRotation);
@@ -127,5 +203,7 @@ public sealed class Transform
         }
     }
 
-    private static float SafeDivide(float value, float by) => by == 0f ? 0f : value / by;
+    // Dividing by exactly 1 gives the value itself, bit for bit; most transforms are not scaled, so that division is
+    // skipped.
+    private static float SafeDivide(float value, float by) => by == 1f ? value : by == 0f ? 0f : value / by;
 }

@@ -45,9 +45,13 @@ internal sealed class ContactGatherer
         }
     }
 
-    /// <summary>Delivers the begins of the step just run to both sides, then forgets them and the holds that ran out.</summary>
-    public void Deliver(EngineWorld world)
+    /// <summary>
+    /// Delivers the begins of the step just run to both sides, then forgets them and the holds that ran out. True
+    /// when there were any: the objects' hooks ran and may have changed bodies.
+    /// </summary>
+    public bool Deliver(EngineWorld world)
     {
+        bool any = _begins.Count > 0;
         // Hooks cannot add begins (no step runs during delivery), so the count is stable.
         for (int i = 0; i < _begins.Count; i++)
         {
@@ -65,6 +69,7 @@ internal sealed class ContactGatherer
         }
 
         _held.RemoveRange(kept, _held.Count - kept);
+        return any;
     }
 
     public void Clear()

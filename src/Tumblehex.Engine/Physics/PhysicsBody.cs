@@ -78,6 +78,17 @@ public sealed class PhysicsBody : Component
     [NotCopied]
     internal float SyncedRotation;
 
+    /// <summary>
+    /// Another body was on the same object when this one joined the world: writing either one's pose moves the
+    /// other's transform too.
+    /// </summary>
+    [NotCopied]
+    internal bool SharesObject;
+
+    /// <summary>In the world's list of bodies that need work right before each step (see PhysicsWorld.PrepareStep).</summary>
+    [NotCopied]
+    internal bool Prepared;
+
     /// <summary>The object's scale the fixtures were built for.</summary>
     [NotCopied]
     internal Vector3 BuiltScale;

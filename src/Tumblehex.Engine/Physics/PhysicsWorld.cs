@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Tumblehex.Engine.Core;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using EngineWorld = Tumblehex.Engine.Core.World;
 
@@ -43,9 +44,17 @@ public sealed class PhysicsWorld : IDisposable
     private readonly AetherWorld _native;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Body> _retired = [];
+
+    // The bodies in the world PrepareStep has work for (bullets, gravity scaled other than 0 or 1), as their settings
+    // were last applied: the same as they are at the step, since every change is applied right before it. In no
+    // particular order; what PrepareStep does to one body touches no other.
+    private readonly List<PhysicsBody> _prepared = [];
     private readonly ContactGatherer _contacts = new();
     private readonly ShapeBuilder _shapes;
     private float _accumulator;
+
+    // Bodies in the world that share their object with another body (see PhysicsBody.SharesObject).
+    private int _sharingObjects;
 
     internal PhysicsWorld(EngineWorld world)
     {
@@ -81,8 +90,11 @@ public sealed class PhysicsWorld : IDisposable
             PrepareStep();
             _native.Step(FixedStep);
             WritePoses();
-            _contacts.Deliver(_world);
-            ApplyChanges();
+
+            // Without a contact hook no game code ran since the last ApplyChanges, and writing a pose kept each body
+            // in step with its own transform: nothing is left to apply unless an object carries two bodies, whose
+            // transform one of them just moved under the other.
+            if (_contacts.Deliver(_world) || _sharingObjects > 0) ApplyChanges();
         }
     }
 
@@ -93,6 +105,18 @@ public sealed class PhysicsWorld : IDisposable
     internal void Remove(PhysicsBody body)
     {
         _bodies.Remove(body);
+        if (body.SharesObject)
+        {
+            body.SharesObject = false;
+            _sharingObjects--;
+        }
+
+        if (body.Prepared)
+        {
+            body.Prepared = false;
+            _prepared.Remove(body);
+        }
+
         if (body.Native is not { } native) return;
         body.KeepVelocities(native);
         native.Tag = null;
@@ -140,19 +164,24 @@ public sealed class PhysicsWorld : IDisposable
     private void Create(PhysicsBody body)
     {
         var transform = body.Transform;
-        var position = new Vector2(transform.Position.X, transform.Position.Y).ToAether();
+        var at = transform.Position;
+        var position = new Vector2(at.X, at.Y).ToAether();
+        float rotation = transform.Rotation;
         var native = body.Parked;
         body.Parked = null;
         if (native is null)
         {
-            native = _native.CreateBody(position, transform.Rotation, BodyType.Dynamic);
+            native = _native.CreateBody(position, rotation, BodyType.Dynamic);
         }
         else
         {
             _native.Add(native);
-            native.SetTransform(position, transform.Rotation);
+            native.SetTransform(position, rotation);
             native.Awake = true;
         }
+
+        body.SharesObject = CountBodies(body.SceneObject) > 1;
+        if (body.SharesObject) _sharingObjects++;
 
         native.Tag = body;
         ApplySettings(body, native);
@@ -160,7 +189,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             // Reshaped in place, the fixtures joined the broad phase with their old outlines; the teleport brings its
             // bounds to the new ones.
-            if (_shapes.TryReshape(body, native)) native.SetTransform(position, transform.Rotation);
+            if (_shapes.TryReshape(body, native)) native.SetTransform(position, rotation);
             else _shapes.Rebuild(body, native);
         }
 
@@ -169,6 +198,18 @@ public sealed class PhysicsWorld : IDisposable
         native.AngularVelocity = body.AngularVelocity;
         body.Native = native;
         MarkSynced(body, native);
+    }
+
+    private static int CountBodies(SceneObject obj)
+    {
+        int count = 0;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is PhysicsBody) count++;
+        }
+
+        return count;
     }
 
     private void ApplySettings(PhysicsBody body, Body native)
@@ -191,6 +232,12 @@ public sealed class PhysicsWorld : IDisposable
         // A scale other than 1 is applied as a force before each step (see PrepareStep).
         native.IgnoreGravity = body.GravityScale != 1f;
         body.SettingsDirty = false;
+
+        bool prepared = body.IsBullet || (body.GravityScale != 1f && body.GravityScale != 0f);
+        if (prepared == body.Prepared) return;
+        body.Prepared = prepared;
+        if (prepared) _prepared.Add(body);
+        else _prepared.Remove(body);
     }
 
     private static void Teleport(PhysicsBody body)
@@ -206,9 +253,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Right before a step: continuous collision for the bullets that are fast now, and scaled gravity.</summary>
     private void PrepareStep()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _prepared.Count; i++)
         {
-            var body = _bodies[i];
+            var body = _prepared[i];
             if (body.Native is not { Awake: true, BodyType: BodyType.Dynamic } native) continue;
             if (body.IsBullet) SweepContinuously(native, native.LinearVelocity.LengthSquared() >= BulletSpeed * BulletSpeed);
 
@@ -234,8 +281,10 @@ public sealed class PhysicsWorld : IDisposable
             float rotation = native.Rotation;
             if (position == body.SyncedPosition && rotation == body.SyncedRotation) continue;
             var transform = body.Transform;
-            transform.SetPositionAndRotation(new Vector3(position, transform.Position.Z), rotation);
-            MarkSynced(body, native);
+            transform.SetWorldPose2D(position, rotation);
+            body.SyncedVersion = transform.Version;
+            body.SyncedPosition = position;
+            body.SyncedRotation = rotation;
         }
     }
 
@@ -251,6 +300,8 @@ public sealed class PhysicsWorld : IDisposable
         _contacts.Clear();
         _bodies.Clear();
         _retired.Clear();
+        _prepared.Clear();
+        _sharingObjects = 0;
         _native.Clear();
     }
 }

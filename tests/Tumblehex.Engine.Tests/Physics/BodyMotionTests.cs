@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Physics;
 using Host = Tumblehex.TestHost.TestHost;
 
@@ -28,6 +29,33 @@ public sealed class BodyMotionTests
         Assert.Equal(10f - FreeFallDrop(60, G * gravityScale), box.Transform.Position.Y, 1e-3);
         Assert.Equal(-G * gravityScale, box.Velocity.Y, 1e-3);
         Assert.Equal(0f, box.Transform.Position.X, 1e-5);
+    }
+
+    [Theory]
+    [InlineData("set in flight")]
+    [InlineData("kept while out of the world")]
+    public void A_gravity_scale_set_in_flight_or_kept_while_out_pulls_from_the_next_step(string how)
+    {
+        using var host = new Host();
+        var box = PhysicsScene.Box(host, "box", new Vector2(0f, 10f));
+        if (how == "set in flight")
+        {
+            host.Step(10);
+            box.GravityScale = 2f;
+        }
+        else
+        {
+            box.GravityScale = 2f;
+            host.Step(10);
+            box.Enabled = false;
+            host.Step();
+            box.Enabled = true;
+        }
+
+        float before = box.Velocity.Y;
+        host.Step(30);
+
+        Assert.Equal(before - (2f * G * 30 * PhysicsWorld.FixedStep), box.Velocity.Y, 1e-3);
     }
 
     [Fact]
@@ -250,6 +278,74 @@ public sealed class BodyMotionTests
         host.Step(10);
 
         Assert.Equal(passes, hex.Transform.Position.X > 5f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Two_bodies_on_one_object_both_end_each_step_at_the_pose_the_last_one_wrote(int stepsPerFrame)
+    {
+        using var host = new Host();
+        var pair = host.Create("pair");
+        pair.Transform.Position = new Vector3(0f, 10f, 0f);
+        var falling = pair.AddComponent<PhysicsBody>();
+        var sliding = pair.AddComponent<PhysicsBody>();
+        sliding.GravityScale = 0f;
+        sliding.Velocity = new Vector2(3f, 0f);
+
+        host.Step(3, stepsPerFrame * PhysicsWorld.FixedStep);
+
+        // The falling body was written first, the sliding one after it moved the object: the falling one is then
+        // taken to where the object is before anything else happens.
+        var at = pair.Transform.Position;
+        Assert.Equal(new Vector2(at.X, at.Y), falling.Position);
+        Assert.Equal(sliding.Position, falling.Position);
+        Assert.Equal(3f * 3 * stepsPerFrame * PhysicsWorld.FixedStep, at.X, 1e-4);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    public void A_body_on_a_child_of_a_falling_body_falls_as_a_body_of_its_own(bool childJoinsFirst, int stepsPerFrame)
+    {
+        static PhysicsBody Box(SceneObject obj)
+        {
+            var body = obj.AddComponent<PhysicsBody>();
+            obj.AddComponent<BoxCollider>();
+            return body;
+        }
+
+        using var host = new Host();
+        var parent = host.Create("parent");
+        parent.Transform.Position = new Vector3(0f, 10f, 0f);
+        parent.Transform.Rotation = 0.25f;
+        parent.SetActive(false);
+        var child = host.Create("child", parent);
+        child.Transform.Position = new Vector3(5f, 10f, 0f);
+        var childBody = Box(child);
+        var parentBody = Box(parent);
+        if (childJoinsFirst)
+        {
+            parentBody.Enabled = false;
+            parent.SetActive(true);
+            parentBody.Enabled = true;
+        }
+        else
+        {
+            parent.SetActive(true);
+        }
+
+        using var alone = new Host();
+        var lone = PhysicsScene.Box(alone, "lone", new Vector2(5f, 10f));
+        for (int frame = 0; frame < 30; frame++)
+        {
+            host.Step(1, stepsPerFrame * PhysicsWorld.FixedStep);
+            alone.Step(1, stepsPerFrame * PhysicsWorld.FixedStep);
+            Assert.Equal(lone.Position, childBody.Position);
+        }
+
+        Assert.True(parentBody.Position.Y < 9f, "the parent fell too");
     }
 
     [Fact]
