@@ -6,7 +6,7 @@ namespace Tumblehex.Engine.Tests.UI;
 /// <summary>
 /// The set of active layers against a plain model of the drawing order: world layers, then screen layers, each by
 /// ascending sorting order, then by when they last joined. Layers join and leave in a seeded shuffle, by their object
-/// or their own switch, with orders changed on members and non-members, and the order read at random points, so
+/// or their own switch, with orders and kinds changed on members and non-members, and the order read at random points, so
 /// members leave both while the set is in order and while it waits to be sorted.
 /// </summary>
 public sealed class UiLayerOrderTests
@@ -37,12 +37,15 @@ public sealed class UiLayerOrderTests
         {
             var layer = layers[random.Next(layers.Count)];
             bool member = layer.IsActiveAndEnabled;
-            switch (random.Next(5))
+            switch (random.Next(6))
             {
                 case 0:
                     layer.SortingOrder = random.Next(-1, 3);
                     break;
                 case 1:
+                    layer.Mode = layer.Mode == UiLayerMode.World ? UiLayerMode.Screen : UiLayerMode.World;
+                    break;
+                case 2:
                     layer.Enabled = !layer.Enabled;
                     break;
                 default:
