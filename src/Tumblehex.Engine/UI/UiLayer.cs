@@ -19,13 +19,17 @@ public sealed class UiLayer : Component
     [NotCopied]
     internal long Sequence;
 
+    /// <summary>In the world's <see cref="UiLayerSet"/>; set and cleared by the set alone.</summary>
+    [NotCopied]
+    internal bool InSet;
+
     public int SortingOrder
     {
         get => _sortingOrder;
         set
         {
             _sortingOrder = value;
-            if (IsActiveAndEnabled) World.Ui.Layers.MarkUnsorted();
+            if (InSet) World.Ui.Layers.MarkUnsorted();
         }
     }
 
@@ -37,7 +41,7 @@ public sealed class UiLayer : Component
         {
             if (_mode == value) return;
             _mode = value;
-            if (IsActiveAndEnabled) World.Ui.Layers.MarkUnsorted();
+            if (InSet) World.Ui.Layers.MarkUnsorted();
             UiLayout.RelayoutChildren(SceneObject);
         }
     }

@@ -2,7 +2,10 @@ namespace Tumblehex.Engine.UI;
 
 /// <summary>
 /// The active layers in drawing order: world layers, then screen layers, each by ascending sorting order, then by
-/// activation. Sorted lazily (insertion sort, stable and allocation-free) when a layer joins, leaves or changes order.
+/// activation. A layer that joins while the set is in order goes straight to its place (after every layer of its kind
+/// and order, as it joined last); a change of a member's order or kind leaves the set to be sorted again lazily
+/// (insertion sort, stable and allocation-free). Leaving finds the layer by halving while the set is in order, so a
+/// tower's worth of layers joining and leaving does not walk the whole set each time. Main thread only.
 /// </summary>
 internal sealed class UiLayerSet
 {
@@ -17,14 +20,21 @@ internal sealed class UiLayerSet
 
     public void Add(UiLayer layer)
     {
-        if (_layers.Contains(layer)) return;
+        if (layer.InSet) return;
+        layer.InSet = true;
         layer.Sequence = _nextSequence++;
-        _layers.Add(layer);
-        _unsorted = true;
+        if (_unsorted) _layers.Add(layer);
+        else _layers.Insert(PlaceOf(layer), layer);
     }
 
-    public void Remove(UiLayer layer) => _layers.Remove(layer);
+    public void Remove(UiLayer layer)
+    {
+        if (!layer.InSet) return;
+        layer.InSet = false;
+        _layers.RemoveAt(_unsorted ? IndexOf(layer) : PlaceOf(layer) - 1);
+    }
 
+    /// <summary>A member's sorting order or kind changed: its place is worked out at the next <see cref="SortIfNeeded"/>.</summary>
     public void MarkUnsorted() => _unsorted = true;
 
     public void SortIfNeeded()
@@ -43,6 +53,34 @@ internal sealed class UiLayerSet
 
             _layers[j + 1] = layer;
         }
+    }
+
+    /// <summary>
+    /// In a set in order: the index just past the last layer that draws no later than <paramref name="layer"/> (for a
+    /// member, its own index + 1; sequences are unique, so no two members tie).
+    /// </summary>
+    private int PlaceOf(UiLayer layer)
+    {
+        int low = 0;
+        int high = _layers.Count;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (DrawsAfter(_layers[middle], layer)) high = middle;
+            else low = middle + 1;
+        }
+
+        return low;
+    }
+
+    private int IndexOf(UiLayer layer)
+    {
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_layers[i], layer)) return i;
+        }
+
+        throw new InvalidOperationException($"The layer on '{layer.Name}' is marked as a member of the set but is not in it.");
     }
 
     private static bool DrawsAfter(UiLayer a, UiLayer b)
