@@ -282,17 +282,18 @@ public sealed class PhysicsWorld : IDisposable
             if (position == body.SyncedPosition && rotation == body.SyncedRotation) continue;
             var transform = body.Transform;
             transform.SetWorldPose2D(position, rotation);
-            body.SyncedVersion = transform.Version;
-            body.SyncedPosition = position;
-            body.SyncedRotation = rotation;
+            MarkSynced(body, position, rotation);
         }
     }
 
-    private static void MarkSynced(PhysicsBody body, Body native)
+    private static void MarkSynced(PhysicsBody body, Body native) => MarkSynced(body, native.Position.ToNumerics(), native.Rotation);
+
+    // The body's pose as the library has it now, and its object's transform as it stands after that pose was written.
+    private static void MarkSynced(PhysicsBody body, Vector2 position, float rotation)
     {
         body.SyncedVersion = body.Transform.Version;
-        body.SyncedPosition = native.Position.ToNumerics();
-        body.SyncedRotation = native.Rotation;
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
     }
 
     public void Dispose()

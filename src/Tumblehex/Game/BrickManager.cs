@@ -279,7 +279,7 @@ public partial class BrickManager : Component
 
             brick.row = row;
             brick.isLive = PlayerY - brick.Transform.Position.Y < LIVE_DISTANCE;
-            SetFrozen(brick, !brick.isLive);
+            SetFrozen(brick.Body, !brick.isLive);
             brick.SceneObject.SetActive(true);
             listBricks.Add(brick);
             bricksSpawned++;
@@ -319,7 +319,7 @@ public partial class BrickManager : Component
         {
             if (brick.isLive || !(playerY - brick.Transform.Position.Y < LIVE_DISTANCE)) continue;
             brick.isLive = true;
-            SetFrozen(brick, false);
+            SetFrozen(brick.Body, false);
         }
 
         // With every brick gone there is no last brick to measure from; a new slice keeps the tower going.
@@ -350,7 +350,7 @@ public partial class BrickManager : Component
         Sound.instance?.Play(Sound.Others.GameOver, 1f);
         if (player is not null)
         {
-            SetFrozen(player.SceneObject, true);
+            SetFrozen(player.GetComponent<PhysicsBody>(), true);
             player.SceneObject.SetActive(false);
         }
 
@@ -408,7 +408,7 @@ public partial class BrickManager : Component
     {
         if (player is null || currStatus != GameStatus.PlayGame || IsInPlay(player)) return;
 
-        SetFrozen(player.SceneObject, true);
+        SetFrozen(player.GetComponent<PhysicsBody>(), true);
         player.SceneObject.SetActive(false);
         currStatus = GameStatus.PauseGame;
         var chance = OneMoreChanceController.instance;
@@ -467,7 +467,7 @@ public partial class BrickManager : Component
 
         player.Transform.LocalScale = Vector3.One;
         yield return new Engine.Routines.WaitSeconds(0.5f);
-        SetFrozen(player.SceneObject, false);
+        SetFrozen(player.GetComponent<PhysicsBody>(), false);
     }
 
     /// <summary>
@@ -488,14 +488,9 @@ public partial class BrickManager : Component
 
     private float PlayerY => player?.Transform.Position.Y ?? 0f;
 
-    private static void SetFrozen(SceneObject obj, bool frozen)
+    private static void SetFrozen(PhysicsBody? body, bool frozen)
     {
-        if (obj.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = frozen;
-    }
-
-    private static void SetFrozen(Brick brick, bool frozen)
-    {
-        if (brick.Body is { } body) body.IsKinematic = frozen;
+        if (body is not null) body.IsKinematic = frozen;
     }
 
     // A hexagon hidden by Home keeps its body's velocities; a new game must not inherit the old fall and spin.
