@@ -186,6 +186,59 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(_host.LogContains("boom"));
     }
 
+    // Which of four components throw ("u": in the per-frame hook, "l": in the late one), in the order they started.
+    [Theory]
+    [InlineData("u...")]
+    [InlineData("...u")]
+    [InlineData(".uu.")]
+    [InlineData("ulul")]
+    [InlineData("l..l")]
+    public void Each_failing_per_frame_hook_is_reported_and_the_others_run_in_their_order(string failing)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < failing.Length; i++)
+        {
+            var failer = _host.Create<FailingRecorder>($"c{i}");
+            failer.FailsIn = failing[i];
+            failer.Journal = _journal;
+            names.Add(failer.Name);
+        }
+
+        _host.Step();
+        _journal.Clear();
+        _host.Step();
+
+        Assert.Equal([.. names.Select(static n => $"{n}:update"), .. names.Select(static n => $"{n}:late")], _journal);
+        string[] expected =
+        [
+            .. names.Where((_, i) => failing[i] == 'u').Select(static n => $"FailingRecorder on '{n}' failed in its update hook"),
+            .. names.Where((_, i) => failing[i] == 'l').Select(static n => $"FailingRecorder on '{n}' failed in its late update hook"),
+        ];
+        var reported = _host.LogLines.Where(static l => l.Contains("failed in its", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2 * expected.Length, reported.Count); // both frames
+        Assert.Equal(expected, reported.Skip(expected.Length).Select(static l => l[..l.IndexOf(" hook", StringComparison.Ordinal)] + " hook"));
+    }
+
+    private sealed class FailingRecorder : Component
+    {
+        public char FailsIn;
+
+        [NotCopied]
+        public List<string> Journal = [];
+
+        protected internal override void OnUpdate()
+        {
+            Journal.Add($"{Name}:update");
+            if (FailsIn == 'u') throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void OnLateUpdate()
+        {
+            Journal.Add($"{Name}:late");
+            if (FailsIn == 'l') throw new InvalidOperationException("boom");
+        }
+    }
+
     [Fact]
     public void Component_added_during_update_starts_in_the_next_frame()
     {
