@@ -14,11 +14,6 @@ internal sealed class ComponentCensus
     private readonly Dictionary<Type, Entry> _entries = [];
     private readonly Dictionary<Type, Entry[]> _matches = [];
 
-    // The same lists by the searched type's slot (see Slot), for the generic search: an index instead of a lookup
-    // keyed by the type, which the per-frame searches of the game would otherwise pay every time.
-    private Entry[]?[] _bySlot = [];
-    private static int s_slots;
-
     /// <summary>What the census knows about the components of a searched type.</summary>
     public enum Answer
     {
@@ -41,7 +36,6 @@ internal sealed class ComponentCensus
             entry = new Entry();
             _entries.Add(type, entry);
             _matches.Clear();
-            Array.Clear(_bySlot);
         }
 
         entry.Add(component);
@@ -57,38 +51,15 @@ internal sealed class ComponentCensus
     /// Whether any counted component is assignable to <paramref name="searched"/> (a class or interface), and which
     /// one when it is the only one and known.
     /// </summary>
-    public Answer Lookup(Type searched, out Component? only) => Count(MatchesOf(searched), out only);
-
-    /// <summary><see cref="Lookup(Type, out Component?)"/> for <typeparamref name="T"/>.</summary>
-    public Answer Lookup<T>(out Component? only) where T : class
+    public Answer Lookup(Type searched, out Component? only)
     {
-        int slot = Slot<T>.Index;
-        var bySlot = _bySlot;
-        var matches = (uint)slot < (uint)bySlot.Length ? bySlot[slot] : null;
-        if (matches is null)
-        {
-            matches = MatchesOf(typeof(T));
-            if (slot >= _bySlot.Length) Array.Resize(ref _bySlot, Math.Max(slot + 1, 2 * _bySlot.Length));
-            _bySlot[slot] = matches;
-        }
-
-        return Count(matches, out only);
-    }
-
-    private Entry[] MatchesOf(Type searched)
-    {
+        only = null;
         if (!_matches.TryGetValue(searched, out var matches))
         {
             matches = Matching(searched);
             _matches.Add(searched, matches);
         }
 
-        return matches;
-    }
-
-    private static Answer Count(Entry[] matches, out Component? only)
-    {
-        only = null;
         int total = 0;
         Entry? single = null;
         for (int i = 0; i < matches.Length; i++)
@@ -122,12 +93,6 @@ internal sealed class ComponentCensus
         }
 
         return found;
-    }
-
-    // A number of its own for each type searched for, the same in every world (any thread may be first to ask).
-    private static class Slot<T>
-    {
-        public static readonly int Index = Interlocked.Increment(ref s_slots) - 1;
     }
 
     /// <summary>

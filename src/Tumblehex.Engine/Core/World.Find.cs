@@ -9,7 +9,7 @@ public sealed partial class World
     /// <summary>The first component of <typeparamref name="T"/> on an active object, depth-first over the roots.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        switch (Census.Lookup<T>(out var only))
+        switch (Census.Lookup(typeof(T), out var only))
         {
             case ComponentCensus.Answer.None:
                 return null;
