@@ -219,12 +219,45 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(expected, reported.Skip(expected.Length).Select(static l => l[..l.IndexOf(" hook", StringComparison.Ordinal)] + " hook"));
     }
 
+    // Which of four components throw in their start hook ("s"); each start still runs once, in order, and every
+    // component, failed or not, has its per-frame hooks run from that frame on.
+    [Theory]
+    [InlineData("s...")]
+    [InlineData("...s")]
+    [InlineData(".ss.")]
+    [InlineData("ssss")]
+    public void Each_failing_start_is_reported_and_every_component_goes_on_to_its_per_frame_hooks(string failing)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < failing.Length; i++)
+        {
+            var failer = _host.Create<FailingRecorder>($"c{i}");
+            failer.FailsIn = failing[i];
+            failer.Journal = _journal;
+            names.Add(failer.Name);
+        }
+
+        _host.Step(2);
+
+        string[] frame = [.. names.Select(static n => $"{n}:update"), .. names.Select(static n => $"{n}:late")];
+        Assert.Equal([.. names.Select(static n => $"{n}:start"), .. frame, .. frame], _journal);
+        var reported = _host.LogLines.Where(static l => l.Contains("failed in its start hook", StringComparison.Ordinal));
+        Assert.Equal(names.Where((_, i) => failing[i] == 's').Select(static n => $"FailingRecorder on '{n}'"),
+            reported.Select(static l => l[..l.IndexOf(" failed", StringComparison.Ordinal)]));
+    }
+
     private sealed class FailingRecorder : Component
     {
         public char FailsIn;
 
         [NotCopied]
         public List<string> Journal = [];
+
+        protected internal override void OnStart()
+        {
+            Journal.Add($"{Name}:start");
+            if (FailsIn == 's') throw new InvalidOperationException("boom");
+        }
 
         protected internal override void OnUpdate()
         {
