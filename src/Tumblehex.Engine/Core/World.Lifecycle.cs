@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tumblehex.Engine.Core;
 
 // Creation, activation, per-frame hooks and deferred destruction of scene objects and components.
@@ -11,6 +13,9 @@ public sealed partial class World
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private int _nextInstanceId = -2;
+
+    // The place in its list of the per-frame hook running now, for the report when it throws.
+    private int _hookIndex;
     private bool _destroyedThisFrame;
 
     /// <summary>Root objects of every loaded scene, surviving ones included, in creation order.</summary>
@@ -231,40 +236,45 @@ public sealed partial class World
         if (info.HasLateUpdate) _lateUpdaters.Add(c);
     }
 
-    private void RunUpdates()
+    private void RunUpdates() => RunFrameHooks(_updaters, late: false);
+
+    private void RunLateUpdates() => RunFrameHooks(_lateUpdaters, late: true);
+
+    // The per-frame hooks of the components in `list` when the phase began, in list order, each if it is still live
+    // then. The walk itself runs outside any try (one inside its loop would keep its index and list in memory, read
+    // back around every hook); a hook that throws is reported and the walk goes on with the next one.
+    private void RunFrameHooks(List<Component> list, bool late)
     {
-        int count = _updaters.Count;
-        for (int i = 0; i < count; i++)
+        int count = list.Count;
+        int next = 0;
+        while (next < count)
         {
-            var c = _updaters[i];
-            if (!c.IsLiveEnabled || c.IsDestroyed) continue;
             try
             {
-                c.OnUpdate();
+                next = RunFrameHooks(list, next, count, late);
             }
             catch (Exception e)
             {
-                ReportHookFailure(c, "update", e);
+                ReportHookFailure(list[_hookIndex], late ? "late update" : "update", e);
+                next = _hookIndex + 1;
             }
         }
     }
 
-    private void RunLateUpdates()
+    // Lists only grow during a frame (starts append) and shrink after it, so the first `count` entries stay in place.
+    private int RunFrameHooks(List<Component> list, int start, int count, bool late)
     {
-        int count = _lateUpdaters.Count;
-        for (int i = 0; i < count; i++)
+        var components = CollectionsMarshal.AsSpan(list)[..count];
+        for (int i = start; i < components.Length; i++)
         {
-            var c = _lateUpdaters[i];
+            var c = components[i];
             if (!c.IsLiveEnabled || c.IsDestroyed) continue;
-            try
-            {
-                c.OnLateUpdate();
-            }
-            catch (Exception e)
-            {
-                ReportHookFailure(c, "late update", e);
-            }
+            _hookIndex = i;
+            if (late) c.OnLateUpdate();
+            else c.OnUpdate();
         }
+
+        return count;
     }
 
     private void Broadcast<TValue>(Action<Component, TValue> hook, TValue value, string what)

@@ -84,13 +84,17 @@ public sealed class RoutineScheduler
             Advance(r, clock);
         }
 
+        // Most frames finish no routine: then nothing is moved (each store into the list is a checked one).
         int write = 0;
         for (int read = 0; read < _running.Count; read++)
         {
-            if (!_running[read].IsDone) _running[write++] = _running[read];
+            var r = _running[read];
+            if (r.IsDone) continue;
+            if (write != read) _running[write] = r;
+            write++;
         }
 
-        _running.RemoveRange(write, _running.Count - write);
+        if (write < _running.Count) _running.RemoveRange(write, _running.Count - write);
     }
 
     private static bool IsWaitOver(Routine r, RoutineClock clock) => r.Waiting switch

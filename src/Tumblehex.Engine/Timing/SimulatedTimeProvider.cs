@@ -22,6 +22,10 @@ public sealed class SimulatedTimeProvider : TimeProvider
     private long _elapsedTicks;
     private long _nextTimerOrder;
 
+    // No armed timer is due before this tick (long.MaxValue: none armed). Lowered when a timer is armed, raised only
+    // when the list is scanned, so a frame with nothing due (nearly every frame) answers without taking the lock.
+    private long _earliestDue = long.MaxValue;
+
     public SimulatedTimeProvider(DateTimeOffset start, TimeZoneInfo localTimeZone)
     {
         ArgumentNullException.ThrowIfNull(localTimeZone);
@@ -79,6 +83,7 @@ public sealed class SimulatedTimeProvider : TimeProvider
     // The armed timer due soonest at or before target (ties in the order they were armed), taken out of the list, or null.
     private SimulatedTimer? NextDue(long target)
     {
+        if (Volatile.Read(ref _earliestDue) > target) return null;
         lock (_gate)
         {
             SimulatedTimer? next = null;
@@ -90,6 +95,9 @@ public sealed class SimulatedTimeProvider : TimeProvider
             }
 
             if (next is not null) _timers.Remove(next);
+            long earliest = long.MaxValue;
+            foreach (var timer in _timers) earliest = Math.Min(earliest, timer.DueTicks);
+            Volatile.Write(ref _earliestDue, earliest);
             return next;
         }
     }
@@ -101,6 +109,7 @@ public sealed class SimulatedTimeProvider : TimeProvider
             timer.DueTicks = dueTicks;
             timer.Order = _nextTimerOrder++;
             if (!_timers.Contains(timer)) _timers.Add(timer);
+            if (dueTicks < _earliestDue) Volatile.Write(ref _earliestDue, dueTicks);
         }
     }
 

@@ -186,6 +186,92 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(_host.LogContains("boom"));
     }
 
+    // Which of four components throw ("u": in the per-frame hook, "l": in the late one), in the order they started.
+    [Theory]
+    [InlineData("u...")]
+    [InlineData("...u")]
+    [InlineData(".uu.")]
+    [InlineData("ulul")]
+    [InlineData("l..l")]
+    public void Each_failing_per_frame_hook_is_reported_and_the_others_run_in_their_order(string failing)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < failing.Length; i++)
+        {
+            var failer = _host.Create<FailingRecorder>($"c{i}");
+            failer.FailsIn = failing[i];
+            failer.Journal = _journal;
+            names.Add(failer.Name);
+        }
+
+        _host.Step();
+        _journal.Clear();
+        _host.Step();
+
+        Assert.Equal([.. names.Select(static n => $"{n}:update"), .. names.Select(static n => $"{n}:late")], _journal);
+        string[] expected =
+        [
+            .. names.Where((_, i) => failing[i] == 'u').Select(static n => $"FailingRecorder on '{n}' failed in its update hook"),
+            .. names.Where((_, i) => failing[i] == 'l').Select(static n => $"FailingRecorder on '{n}' failed in its late update hook"),
+        ];
+        var reported = _host.LogLines.Where(static l => l.Contains("failed in its", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2 * expected.Length, reported.Count); // both frames
+        Assert.Equal(expected, reported.Skip(expected.Length).Select(static l => l[..l.IndexOf(" hook", StringComparison.Ordinal)] + " hook"));
+    }
+
+    // Which of four components throw in their start hook ("s"); each start still runs once, in order, and every
+    // component, failed or not, has its per-frame hooks run from that frame on.
+    [Theory]
+    [InlineData("s...")]
+    [InlineData("...s")]
+    [InlineData(".ss.")]
+    [InlineData("ssss")]
+    public void Each_failing_start_is_reported_and_every_component_goes_on_to_its_per_frame_hooks(string failing)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < failing.Length; i++)
+        {
+            var failer = _host.Create<FailingRecorder>($"c{i}");
+            failer.FailsIn = failing[i];
+            failer.Journal = _journal;
+            names.Add(failer.Name);
+        }
+
+        _host.Step(2);
+
+        string[] frame = [.. names.Select(static n => $"{n}:update"), .. names.Select(static n => $"{n}:late")];
+        Assert.Equal([.. names.Select(static n => $"{n}:start"), .. frame, .. frame], _journal);
+        var reported = _host.LogLines.Where(static l => l.Contains("failed in its start hook", StringComparison.Ordinal));
+        Assert.Equal(names.Where((_, i) => failing[i] == 's').Select(static n => $"FailingRecorder on '{n}'"),
+            reported.Select(static l => l[..l.IndexOf(" failed", StringComparison.Ordinal)]));
+    }
+
+    private sealed class FailingRecorder : Component
+    {
+        public char FailsIn;
+
+        [NotCopied]
+        public List<string> Journal = [];
+
+        protected internal override void OnStart()
+        {
+            Journal.Add($"{Name}:start");
+            if (FailsIn == 's') throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void OnUpdate()
+        {
+            Journal.Add($"{Name}:update");
+            if (FailsIn == 'u') throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void OnLateUpdate()
+        {
+            Journal.Add($"{Name}:late");
+            if (FailsIn == 'l') throw new InvalidOperationException("boom");
+        }
+    }
+
     [Fact]
     public void Component_added_during_update_starts_in_the_next_frame()
     {

@@ -133,6 +133,12 @@ public sealed class SingleComponentLookupTests : IDisposable
             h.Step();
             return third;
         },
+        ["of a kind first seen after a search"] = h =>
+        {
+            Assert.Null(h.World.FindObjectOfType<Marker>());
+            Assert.Null(h.World.FindObjectOfType<IMarked>());
+            return h.Create<Derived>("target");
+        },
         ["back after all were gone"] = h =>
         {
             var a = h.Create<Marker>("a");

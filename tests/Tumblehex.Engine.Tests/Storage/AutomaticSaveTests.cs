@@ -98,6 +98,47 @@ public sealed class AutomaticSaveTests : IDisposable
         Assert.Equal([7], _backend.Saves); // the value of 1.8 s to 2.1 s
     }
 
+    // Each script is a run of writes, separated by "|": "k=5" sets, "-k" deletes, "clear" deletes all. A write hands
+    // over exactly the store's entries, in the store's own order, whatever came and went since the one before.
+    [Theory]
+    [InlineData("a=1 b=2 c=3 | b=4 | c=5 a=6 | a=7 a=8 a=9 a=10 a=11")]
+    [InlineData("a=1 b=2 c=3 | -b | b=4 | a=5 | -a c=6 | a=7")]
+    [InlineData("a=1 b=2 | clear | b=3 a=4 | a=5 b=6")]
+    [InlineData("a=1 | a=2 | d=3 -d | a=4 d=5 -a a=6")]
+    public async Task Each_write_lists_the_entries_as_the_store_holds_them(string script)
+    {
+        var expected = new List<string>();
+        var mirror = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var write in script.Split('|'))
+        {
+            foreach (var op in write.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (op == "clear")
+                {
+                    Store.DeleteAll();
+                    mirror.Clear();
+                }
+                else if (op[0] == '-')
+                {
+                    Store.DeleteKey(op[1..]);
+                    mirror.Remove(op[1..]);
+                }
+                else
+                {
+                    var (key, value) = (op.Split('=')[0], int.Parse(op.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture));
+                    Store.SetInt(key, value);
+                    mirror[key] = value;
+                }
+            }
+
+            expected.Add(string.Join(",", mirror.Select(static e => $"{e.Key}={e.Value}")));
+            _host.StepSeconds(0.6);
+            await Store.PendingWrite;
+        }
+
+        Assert.Equal(expected, _backend.Listings);
+    }
+
     [Fact]
     public async Task A_failing_write_is_logged_once_retried_now_and_then_and_reported_when_it_works_again()
     {

@@ -12,12 +12,16 @@ namespace Tumblehex.Engine.Tests.Storage;
 internal sealed class ScriptedBackend : IPreferencesBackend
 {
     private readonly ConcurrentQueue<int> _saved = new();
+    private readonly ConcurrentQueue<string> _listings = new();
     private readonly ManualResetEventSlim _gate = new(initialState: true);
     private TaskCompletionSource _entered = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _refuses;
 
     /// <summary>The "best" of each save handed over, in order, refused ones included.</summary>
     public int[] Saves => [.. _saved];
+
+    /// <summary>Each save handed over as "key=value" pairs in the order it lists them, comma-separated.</summary>
+    public string[] Listings => [.. _listings];
 
     /// <summary>Completes when a save is handed over (after <see cref="Hold"/>, the held one).</summary>
     public Task Entered => _entered.Task;
@@ -40,6 +44,7 @@ internal sealed class ScriptedBackend : IPreferencesBackend
     public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, [NotNullWhen(false)] out string? problem)
     {
         _saved.Enqueue(entries.TryGetValue("best", out var best) ? best.IntValue : -1);
+        _listings.Enqueue(string.Join(",", entries.Select(static e => $"{e.Key}={e.Value.IntValue}")));
         _entered.TrySetResult();
         _gate.Wait();
         problem = _refuses ? "the disk is full" : null;

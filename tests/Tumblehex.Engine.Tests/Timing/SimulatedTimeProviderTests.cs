@@ -118,6 +118,23 @@ public sealed class SimulatedTimeProviderTests
     }
 
     [Fact]
+    public void A_timer_armed_or_moved_earlier_than_those_waiting_fires_at_its_own_time()
+    {
+        var clock = NewClock();
+        var fired = new List<string>();
+        using var late = clock.CreateTimer(_ => fired.Add($"late@{clock.GetTimestamp()}"), null, TimeSpan.FromSeconds(3), Timeout.InfiniteTimeSpan);
+        clock.Advance(0.5);
+        using var soon = clock.CreateTimer(_ => fired.Add($"soon@{clock.GetTimestamp()}"), null, TimeSpan.FromSeconds(0.25), Timeout.InfiniteTimeSpan);
+        using var moved = clock.CreateTimer(_ => fired.Add($"moved@{clock.GetTimestamp()}"), null, TimeSpan.FromSeconds(5), Timeout.InfiniteTimeSpan);
+        clock.Advance(0.5);
+        Assert.True(moved.Change(TimeSpan.FromSeconds(0.5), Timeout.InfiniteTimeSpan));
+
+        for (int i = 0; i < 4; i++) clock.Advance(0.5);
+
+        Assert.Equal(["soon@7500000", "moved@15000000", "late@30000000"], fired);
+    }
+
+    [Fact]
     public async Task Delays_and_time_outs_on_this_clock_end_with_the_frames_not_with_the_machine()
     {
         var clock = NewClock();
