@@ -68,6 +68,15 @@ public sealed class SceneObject
     internal bool MattersToTaps { get; private set; }
 
     /// <summary>
+    /// Raised on this object and every ancestor by each change at or below it that can move or reshape what a tap can
+    /// hit, poses aside (those have <see cref="Transform.Version"/>): an object moved in under it, a component the hit
+    /// test reads attached or removed, a tap-target switch turned, a rectangle laid out again. A new object joins its
+    /// parent before it has components, so attaching those marks it; one that leaves only takes hits away. A world
+    /// layer's <see cref="UiTapBound"/> is kept while its root's stays the same.
+    /// </summary>
+    internal int TapLayoutVersion { get; private set; }
+
+    /// <summary>
     /// Kept when another scene is loaded. Like a root-level flag: setting it on a child marks its root.
     /// </summary>
     public bool SurvivesSceneLoads
@@ -120,6 +129,7 @@ public sealed class SceneObject
         else
         {
             parent._children.Add(this);
+            parent.MarkTapLayoutChanged();
         }
 
         if (keepWorldPose) Transform.SetPositionAndRotation(position, rotation);
@@ -156,7 +166,12 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
-        if (UiTapRouter.ReadsForTaps(component) && _components.Count <= TapPartBits) _tapParts |= 1UL << (_components.Count - 1);
+        if (UiTapRouter.ReadsForTaps(component))
+        {
+            if (_components.Count <= TapPartBits) _tapParts |= 1UL << (_components.Count - 1);
+            MarkTapLayoutChanged();
+        }
+
         if (UiTapRouter.MattersToTaps(component)) MattersToTaps = true;
         if (!IsPrototype) World.Census.Added(component);
     }
@@ -186,6 +201,13 @@ public sealed class SceneObject
 
         MattersToTaps = matters;
         _tapParts = parts;
+        MarkTapLayoutChanged();
+    }
+
+    /// <summary>Raises <see cref="TapLayoutVersion"/> here and on every ancestor.</summary>
+    internal void MarkTapLayoutChanged()
+    {
+        for (SceneObject? o = this; o is not null; o = o.Parent) o.TapLayoutVersion++;
     }
 
     /// <summary>First component assignable to <typeparamref name="T"/> (interfaces allowed), or null.</summary>

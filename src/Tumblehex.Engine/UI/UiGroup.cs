@@ -33,13 +33,35 @@ public sealed class UiGroup : Component
         }
     }
 
-    /// <summary>Whether the enabled groups on <paramref name="obj"/> and its ancestors up to its layer's root let it react.</summary>
+    /// <summary>
+    /// Whether the enabled groups on <paramref name="obj"/> and its ancestors up to its layer's root let it react. Asked
+    /// by every button in every late step: an object that does not matter to taps has neither a group nor a layer and
+    /// is passed by, and on the others one pass over the parts a tap reads finds the first live group and layer.
+    /// </summary>
     internal static bool AllowsInteraction(SceneObject obj)
     {
         for (SceneObject? o = obj; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<UiGroup>() is { IsActiveAndEnabled: true, Interactable: false }) return false;
-            if (UiSpace.StartsLayer(o)) return true;
+            if (!o.MattersToTaps) continue;
+            UiGroup? group = null;
+            UiLayer? layer = null;
+            var components = o.Components;
+            for (int i = 0; i < components.Count && (group is null || layer is null); i++)
+            {
+                if (!o.IsTapPart(i)) continue;
+                switch (components[i])
+                {
+                    case UiGroup { IsDestroyed: false } first when group is null:
+                        group = first;
+                        break;
+                    case UiLayer { IsDestroyed: false } first when layer is null:
+                        layer = first;
+                        break;
+                }
+            }
+
+            if (group is { IsActiveAndEnabled: true, Interactable: false }) return false;
+            if (layer is { IsActiveAndEnabled: true }) return true;
         }
 
         return true;

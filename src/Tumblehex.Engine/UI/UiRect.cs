@@ -90,6 +90,7 @@ public sealed class UiRect : Component
     /// <summary>Puts the transform in step with the layout, then the children's (their parent rectangle may have changed).</summary>
     public void Relayout()
     {
+        SceneObject.MarkTapLayoutChanged();
         if (SceneObject.GetComponent<UiLayer>() is null)
         {
             var pivot = AnchorReference(UiLayout.ParentRectOf(SceneObject)) + _anchoredPosition;

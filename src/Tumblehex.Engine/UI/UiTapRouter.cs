@@ -60,6 +60,7 @@ internal sealed class UiTapRouter
 
                 point = worldPoint;
                 margin = worldMargin;
+                if (!MayHit(layer, ref shared, point, margin)) continue;
             }
 
             var root = layer.SceneObject;
@@ -68,6 +69,18 @@ internal sealed class UiTapRouter
         }
 
         return default;
+    }
+
+    /// <summary>
+    /// False when nothing in world layer <paramref name="layer"/> can be hit at <paramref name="point"/> (see
+    /// <see cref="UiTapBound"/>): the layer is then left unvisited, with the answer the walk would have given.
+    /// </summary>
+    private static bool MayHit(UiLayer layer, ref SharedChain shared, Vector2 point, float margin)
+    {
+        var bound = layer.TapBound ??= new UiTapBound();
+        bound.Refresh(layer);
+        if (bound.IsEmpty) return false;
+        return UiSpace.TryDrawToLayerSpace(layer, ref shared, out var toRoot) && bound.MayHit(toRoot, point, margin);
     }
 
     private void Press(Vector2 screenPoint)

@@ -51,6 +51,49 @@ public sealed class UiButtonTests
         Assert.True(button.PressedTint.R < 1f && button.DisabledTint.A < 1f);
     }
 
+    public enum Chain
+    {
+        ClosedGroupAboveTheLayer,
+        ClosedGroupOnTheLayerRoot,
+        ClosedGroupAbovePlainObjects,
+        DisabledClosedGroup,
+        ClosedGroupAboveANestedLayer,
+        ClosedGroupAboveADisabledNestedLayer,
+    }
+
+    [Theory]
+    [InlineData(Chain.ClosedGroupAboveTheLayer, true)] // outside the layer: it has no say
+    [InlineData(Chain.ClosedGroupOnTheLayerRoot, false)]
+    [InlineData(Chain.ClosedGroupAbovePlainObjects, false)]
+    [InlineData(Chain.DisabledClosedGroup, true)]
+    [InlineData(Chain.ClosedGroupAboveANestedLayer, true)]
+    [InlineData(Chain.ClosedGroupAboveADisabledNestedLayer, false)]
+    public void Only_the_enabled_groups_up_to_the_buttons_layer_root_keep_it_from_being_clicked(Chain chain, bool canClick)
+    {
+        using var host = new Host();
+        var holder = host.Create("Holder");
+        var layer = UiScene.Layer(host, "Layer");
+        layer.SceneObject.SetParent(holder);
+        layer.SceneObject.AddComponent<UiGroup>(); // an open group beside the layer, found first on its object
+        var panel = UiScene.Element(layer.SceneObject, "Panel", Middle, new Vector2(300f, 300f)).SceneObject;
+        var plain = host.Create("Plain", panel);
+        var inner = host.Create("Inner", plain);
+        var button = UiScene.Button(inner, "Play", Vector2.Zero, new Vector2(200f, 80f));
+        UiGroup closed = chain switch
+        {
+            Chain.ClosedGroupAboveTheLayer => holder.AddComponent<UiGroup>(),
+            Chain.ClosedGroupOnTheLayerRoot => layer.GetComponent<UiGroup>()!,
+            _ => panel.AddComponent<UiGroup>(),
+        };
+        closed.Interactable = false;
+        if (chain == Chain.DisabledClosedGroup) closed.Enabled = false;
+        if (chain is Chain.ClosedGroupAboveANestedLayer or Chain.ClosedGroupAboveADisabledNestedLayer)
+            inner.AddComponent<UiLayer>().Enabled = chain == Chain.ClosedGroupAboveANestedLayer;
+        host.Step();
+
+        Assert.Equal(canClick, button.CanClick);
+    }
+
     [Fact]
     public void A_button_that_becomes_non_interactable_while_pressed_does_not_click()
     {
