@@ -323,9 +323,10 @@ public partial class BrickManager : Component
     public void UpdateBricks()
     {
         float playerY = PlayerY;
+        bool regionAtRest = IsRootAtRest(brickRegion);
         foreach (var brick in listBricks)
         {
-            if (brick.isLive || !(playerY - brick.Transform.Position.Y < LIVE_DISTANCE)) continue;
+            if (brick.isLive || !(playerY - HeightOf(brick, regionAtRest) < LIVE_DISTANCE)) continue;
             brick.isLive = true;
             SetFrozen(brick.Body, false);
         }
@@ -444,10 +445,11 @@ public partial class BrickManager : Component
     {
         if (player is null) return;
         float playerY = player.Transform.Position.Y;
+        bool regionAtRest = IsRootAtRest(brickRegion);
         for (int i = 0; i < listBricks.Count; i++)
         {
             var brick = listBricks[i];
-            if (!brick.isLive || !(playerY - brick.Transform.Position.Y > FALLEN_DISTANCE)) continue;
+            if (!brick.isLive || !(playerY - HeightOf(brick, regionAtRest) > FALLEN_DISTANCE)) continue;
             RemoveBrick(brick, false);
             brick.TakeAway();
             i--; // it left the list; a slice it made room for is appended behind
@@ -495,6 +497,34 @@ public partial class BrickManager : Component
     }
 
     private float PlayerY => player?.Transform.Position.Y ?? 0f;
+
+    /// <summary>
+    /// The world height of <paramref name="brick"/>'s origin, as <see cref="Transform.Position"/> gives it. Under a
+    /// region that is a root at rest (<see cref="IsRootAtRest"/>; the game never moves its own) the mapping up from
+    /// the brick multiplies its local width by exactly 0 and its local height by exactly 1 and adds 0: the world
+    /// height is the local one, up to the sign of a zero, which no comparison sees. So it is read as that, without
+    /// the walk up the chain (about a third of a live brick's share of the per-frame fall check). A width that is not
+    /// finite gives no 0 there, so it takes the walk.
+    /// </summary>
+    private float HeightOf(Brick brick, bool regionAtRest)
+    {
+        var obj = brick.SceneObject;
+        if (regionAtRest && obj.Parent == brickRegion)
+        {
+            var local = obj.Transform.LocalPosition;
+            if (float.IsFinite(local.X)) return local.Y;
+        }
+
+        return obj.Transform.Position.Y;
+    }
+
+    /// <summary>A root neither moved, turned nor scaled: its space is the world's (see <see cref="HeightOf"/>).</summary>
+    private static bool IsRootAtRest(SceneObject? region)
+    {
+        if (region is not { Parent: null }) return false;
+        var t = region.Transform;
+        return t.LocalPosition == Vector3.Zero && t.LocalRotation == 0f && t.LocalScale == Vector3.One;
+    }
 
     private static void SetFrozen(PhysicsBody? body, bool frozen)
     {
