@@ -170,15 +170,6 @@ public sealed partial class World
 
         if (!c.IsStarted && !c.IsStartPending)
         {
-            // A start that would call an empty hook and join no per-frame list is over at once: a pooled brick's
-            // cells, strips and colliders (some 40 components, none with such a hook) would otherwise all wait in
-            // the start list for the next frame's pass over it.
-            if (!ComponentTypeInfo.Of(c.GetType()).NeedsStart)
-            {
-                c.IsStarted = true;
-                return;
-            }
-
             c.IsStartPending = true;
             _pendingStart.Add(c);
         }
