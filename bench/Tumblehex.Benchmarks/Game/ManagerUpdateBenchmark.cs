@@ -6,7 +6,7 @@ using Tumblehex.Game;
 namespace Tumblehex.Benchmarks.Game;
 
 /// <summary>
-/// The manager's per-frame step in the standing tower of the autoplayed game (seed 1, frame 900: 38 bricks, most of
+/// The manager's per-frame step in the standing tower of the autoplayed game (seed 1, frame 900: 38 bricks, 12 of
 /// them live): the back key, the hexagon's side-out check and the pass that finds live bricks fallen far below the
 /// hexagon, the last one reading every live brick's height. Nothing falls or leaves at that frame, so each call does
 /// the same work. No physics step runs in between, so the bricks' objects stay in the cache, unlike in a frame.
