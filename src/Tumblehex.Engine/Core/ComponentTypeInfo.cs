@@ -12,11 +12,15 @@ internal sealed class ComponentTypeInfo
     {
         HasUpdate = Overrides(type, nameof(Component.OnUpdate));
         HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
+        NeedsStart = HasUpdate || HasLateUpdate || Overrides(type, nameof(Component.OnStart));
     }
 
     public bool HasUpdate { get; }
 
     public bool HasLateUpdate { get; }
+
+    /// <summary>Whether its start does anything: a start hook of its own, or a per-frame list to join.</summary>
+    public bool NeedsStart { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 

@@ -29,6 +29,9 @@ public partial class BrickManager : Component
     public const float FALLEN_DISTANCE = 20f;
     public const float COLUMN_HALF_WIDTH = 4.5f;
 
+    /// <summary>Slices of every pattern (as it is and turned round) the pool is filled with at the start.</summary>
+    public const int POOL_SLICES = 2;
+
     /// <summary>Half the tower's width: five cells centred on x = 0.</summary>
     public const float TOWER_HALF_WIDTH = 2.5f;
     public const double BACK_QUIT_WINDOW_MS = 4000;
@@ -120,19 +123,24 @@ public partial class BrickManager : Component
     }
 
     /// <summary>
-    /// Builds one slice of every pattern, as it is and turned round (206 bricks of 39 shapes), into the pool at the
-    /// start: the first games then take their bricks from it as later ones do, instead of copying the template in the
-    /// frames they are played in. A few milliseconds here, once; the pool still grows when more bricks of a shape are
-    /// in play together than it holds.
+    /// Builds <see cref="POOL_SLICES"/> slices of every pattern, as it is and turned round (206 bricks of 39 shapes a
+    /// round), into the pool at the start: the first games then take their bricks from it as later ones do, instead of
+    /// copying the template in the frames they are played in. With one slice a round, a tower held more bricks of some
+    /// shape than that about once a game (105 bricks copied in a soak of 100 games from seed 1, each some 140 us in
+    /// the frame of a tap); with two, 2 in those 100 games. That costs some 15 to 45 ms more here, once (one slice a
+    /// round takes 12 to 34 ms); the pool still grows when more bricks of a shape are in play together than it holds.
     /// </summary>
     private void FillPool()
     {
         if (brickTemplate is null) return;
-        foreach (var slice in SlicePattern.All)
+        for (int round = 0; round < POOL_SLICES; round++)
         {
-            for (int i = 0; i < slice.Bricks.Count; i++)
+            foreach (var slice in SlicePattern.All)
             {
-                pool.Put(NewBrick(slice.Bricks[i], slice.ShapeKeys[i], listColors[0], active: false));
+                for (int i = 0; i < slice.Bricks.Count; i++)
+                {
+                    pool.Put(NewBrick(slice.Bricks[i], slice.ShapeKeys[i], listColors[0], active: false));
+                }
             }
         }
     }
@@ -315,9 +323,10 @@ public partial class BrickManager : Component
     public void UpdateBricks()
     {
         float playerY = PlayerY;
+        bool regionAtRest = IsRootAtRest(brickRegion);
         foreach (var brick in listBricks)
         {
-            if (brick.isLive || !(playerY - brick.Transform.Position.Y < LIVE_DISTANCE)) continue;
+            if (brick.isLive || !(playerY - HeightOf(brick, regionAtRest) < LIVE_DISTANCE)) continue;
             brick.isLive = true;
             SetFrozen(brick.Body, false);
         }
@@ -436,10 +445,11 @@ public partial class BrickManager : Component
     {
         if (player is null) return;
         float playerY = player.Transform.Position.Y;
+        bool regionAtRest = IsRootAtRest(brickRegion);
         for (int i = 0; i < listBricks.Count; i++)
         {
             var brick = listBricks[i];
-            if (!brick.isLive || !(playerY - brick.Transform.Position.Y > FALLEN_DISTANCE)) continue;
+            if (!brick.isLive || !(playerY - HeightOf(brick, regionAtRest) > FALLEN_DISTANCE)) continue;
             RemoveBrick(brick, false);
             brick.TakeAway();
             i--; // it left the list; a slice it made room for is appended behind
@@ -487,6 +497,34 @@ public partial class BrickManager : Component
     }
 
     private float PlayerY => player?.Transform.Position.Y ?? 0f;
+
+    /// <summary>
+    /// The world height of <paramref name="brick"/>'s origin, as <see cref="Transform.Position"/> gives it. Under a
+    /// region that is a root at rest (<see cref="IsRootAtRest"/>; the game never moves its own) the mapping up from
+    /// the brick multiplies its local width by exactly 0 and its local height by exactly 1 and adds 0: the world
+    /// height is the local one, up to the sign of a zero, which no comparison sees. So it is read as that, without
+    /// the walk up the chain (about a third of a live brick's share of the per-frame fall check). A width that is not
+    /// finite gives no 0 there, so it takes the walk.
+    /// </summary>
+    private float HeightOf(Brick brick, bool regionAtRest)
+    {
+        var obj = brick.SceneObject;
+        if (regionAtRest && obj.Parent == brickRegion)
+        {
+            var local = obj.Transform.LocalPosition;
+            if (float.IsFinite(local.X)) return local.Y;
+        }
+
+        return obj.Transform.Position.Y;
+    }
+
+    /// <summary>A root neither moved, turned nor scaled: its space is the world's (see <see cref="HeightOf"/>).</summary>
+    private static bool IsRootAtRest(SceneObject? region)
+    {
+        if (region is not { Parent: null }) return false;
+        var t = region.Transform;
+        return t.LocalPosition == Vector3.Zero && t.LocalRotation == 0f && t.LocalScale == Vector3.One;
+    }
 
     private static void SetFrozen(PhysicsBody? body, bool frozen)
     {

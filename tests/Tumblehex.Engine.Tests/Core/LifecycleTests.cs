@@ -287,6 +287,31 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["late:create", "late:enable", "late:start", "late:update", "late:late"], _journal);
     }
 
+    // A type with only one of the start and per-frame hooks gets that one; one with none of them still switches on
+    // and off as any other, also when switched off and on before its first frame.
+    [Fact]
+    public void Each_start_and_frame_hook_a_type_has_runs_alone()
+    {
+        var obj = _host.Create("hooks");
+        var start = obj.AddComponent<StartOnly>();
+        var update = obj.AddComponent<UpdateOnly>();
+        var late = obj.AddComponent<LateOnly>();
+        var none = obj.AddComponent<NoStartOrFrameHook>();
+        obj.SetActive(false);
+        obj.SetActive(true);
+
+        _host.Step(3);
+        none.Enabled = false;
+        none.Enabled = true;
+        _host.Step();
+
+        Assert.Equal(["start"], start.hooks);
+        Assert.Equal(["update", "update", "update", "update"], update.hooks);
+        Assert.Equal(["late", "late", "late", "late"], late.hooks);
+        Assert.Equal(["enable", "disable", "enable", "disable", "enable"], none.hooks);
+        Assert.True(none.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void Focus_pause_and_quit_reach_created_components()
     {
@@ -298,6 +323,36 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["focus:False", "pause:True", "quit"], r.events);
         Assert.False(_host.World.App.IsFocused);
         Assert.True(_host.World.App.IsPaused);
+    }
+
+    private sealed class StartOnly : Component
+    {
+        public List<string> hooks = [];
+
+        protected internal override void OnStart() => hooks.Add("start");
+    }
+
+    private sealed class UpdateOnly : Component
+    {
+        public List<string> hooks = [];
+
+        protected internal override void OnUpdate() => hooks.Add("update");
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> hooks = [];
+
+        protected internal override void OnLateUpdate() => hooks.Add("late");
+    }
+
+    private sealed class NoStartOrFrameHook : Component
+    {
+        public List<string> hooks = [];
+
+        protected internal override void OnEnable() => hooks.Add("enable");
+
+        protected internal override void OnDisable() => hooks.Add("disable");
     }
 
     private sealed class DeactivateOnCreate : Component

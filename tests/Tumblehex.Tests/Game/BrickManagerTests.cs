@@ -264,19 +264,37 @@ public sealed class BrickManagerTests : IDisposable
         Assert.Equal(sound, Manager.lastTime > 0);
     }
 
-    [Fact]
-    public void A_live_brick_far_below_the_hexagon_is_removed_without_a_point()
+    // The bricks' region at rest, moved, turned and scaled: a brick is judged by its height in the world.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f)]
+    [InlineData(0f, 30f, 0f, 1f)]
+    [InlineData(0f, 6f, 0f, 1f)]
+    [InlineData(0f, 0f, MathF.PI, 1f)]
+    [InlineData(0.5f, 0f, 0.01f, 1f)]
+    [InlineData(0f, 0f, 0f, 0.5f)]
+    [InlineData(0f, 0f, 0f, -1f)]
+    public void A_live_brick_far_below_the_hexagon_is_removed_without_a_point(float x, float y, float turn, float scale)
     {
         Manager.OnPlayClick();
-        var brick = Manager.listBricks.First(b => b.isLive);
-        brick.GetComponent<PhysicsBody>()!.IsKinematic = true;
-        brick.Transform.Position = new Vector3(0f, -25f, 0f);
+        var hexagon = Manager.player!;
+        hexagon.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        var region = Manager.brickRegion!.Transform;
+        region.LocalPosition = new Vector3(x, y, 0f);
+        region.LocalRotation = turn;
+        region.LocalScale = new Vector3(scale, scale, 1f);
+        var live = Manager.listBricks.Where(b => b.isLive).Take(2).ToList();
+        foreach (var b in live) b.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        float fallLine = hexagon.Transform.Position.Y - BrickManager.FALLEN_DISTANCE;
+        live[0].Transform.Position = new Vector3(0f, fallLine - 5f, 0f); // in the world
+        live[1].Transform.LocalPosition = new Vector3(0f, fallLine - 5f, 0f); // in the region
+        bool secondFalls = live[1].Transform.Position.Y < fallLine;
 
         Host.Step();
 
-        Assert.False(brick.SceneObject.ActiveInHierarchy);
+        Assert.False(live[0].SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(live[0], Manager.listBricks);
+        Assert.Equal(secondFalls, !Manager.listBricks.Contains(live[1]));
         Assert.Equal(0, Manager.Score);
-        Assert.DoesNotContain(brick, Manager.listBricks);
     }
 
     [Fact]

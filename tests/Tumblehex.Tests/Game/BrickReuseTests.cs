@@ -18,9 +18,9 @@ public sealed class BrickReuseTests : IDisposable
     private TestHost.TestHost Host => _game.Host;
 
     [Fact]
-    public void Each_shape_has_one_brick_per_slice_of_every_pattern_or_as_many_as_were_once_in_play_together()
+    public void Each_shape_has_its_bricks_of_the_pools_slices_of_every_pattern_or_as_many_as_were_once_in_play_together()
     {
-        var filled = SlicePattern.All.SelectMany(slice => slice.ShapeKeys).GroupBy(k => k).ToDictionary(g => g.Key, g => g.Count());
+        var filled = SlicePattern.All.SelectMany(slice => slice.ShapeKeys).GroupBy(k => k).ToDictionary(g => g.Key, g => BrickManager.POOL_SLICES * g.Count());
         Assert.Equal(filled.OrderBy(p => p.Key), Shapes().OrderBy(p => p.Key)); // the pool is filled at the start
 
         Manager.OnPlayClick();
