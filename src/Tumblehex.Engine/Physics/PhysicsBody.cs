@@ -101,7 +101,7 @@ public sealed class PhysicsBody : Component
         {
             if (_type == value) return;
             _type = value;
-            SettingsDirty = true;
+            MarkSettings();
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class PhysicsBody : Component
         {
             if (_isBullet == value) return;
             _isBullet = value;
-            SettingsDirty = true;
+            MarkSettings();
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class PhysicsBody : Component
         {
             if (_gravityScale == value || !Accept(value, _gravityScale, float.IsFinite(value), nameof(GravityScale))) return;
             _gravityScale = value;
-            SettingsDirty = true;
+            MarkSettings();
         }
     }
 
@@ -230,17 +230,17 @@ public sealed class PhysicsBody : Component
     /// </summary>
     public void RebuildShapes()
     {
-        ShapesDirty = true;
+        MarkShapes();
         ShapesForced = true;
     }
 
     /// <summary>A collider of this body was enabled or disabled (its object's activity included).</summary>
-    internal void CollidersChanged() => ShapesDirty = true;
+    internal void CollidersChanged() => MarkShapes();
 
     /// <summary>A setting of a collider of this body changed (its size, offset, inset or points).</summary>
     internal void OutlinesChanged()
     {
-        ShapesDirty = true;
+        MarkShapes();
         OutlinesStale = true;
     }
 
@@ -252,6 +252,19 @@ public sealed class PhysicsBody : Component
     }
 
     protected internal override void OnEnable() => World.Physics.Add(this);
+
+    // A body out of the world takes everything in when it joins, which is work for the physics world of its own.
+    private void MarkSettings()
+    {
+        SettingsDirty = true;
+        if (Native is not null) World.Physics.NoteChange();
+    }
+
+    private void MarkShapes()
+    {
+        ShapesDirty = true;
+        if (Native is not null) World.Physics.NoteChange();
+    }
 
     protected internal override void OnDisable() => World.Physics.Remove(this);
 

@@ -56,6 +56,10 @@ public sealed class PhysicsWorld : IDisposable
     // Bodies in the world that share their object with another body (see PhysicsBody.SharesObject).
     private int _sharingObjects;
 
+    // Something for ApplyChanges since it last ran: a body joined or left, a body's settings or shapes were marked, or
+    // game code moved a body's object. Without it the pass would find nothing to do in any body.
+    private bool _pending;
+
     internal PhysicsWorld(EngineWorld world)
     {
         AetherSettings.EnsureApplied();
@@ -91,20 +95,29 @@ public sealed class PhysicsWorld : IDisposable
             _native.Step(FixedStep);
             WritePoses();
 
-            // Without a contact hook no game code ran since the last ApplyChanges, and writing a pose kept each body
-            // in step with its own transform: nothing is left to apply unless an object carries two bodies, whose
-            // transform one of them just moved under the other.
-            if (_contacts.Deliver(_world) || _sharingObjects > 0) ApplyChanges();
+            // Writing a pose kept each body in step with its own transform, so only what contact hooks asked for is
+            // left to apply, unless an object carries two bodies, whose transform one of them just moved under the
+            // other (ApplyChanges looks at that itself).
+            _contacts.Deliver(_world);
+            ApplyChanges();
         }
     }
 
     /// <summary>A body component became enabled on an active object: it joins in the next physics phase.</summary>
-    internal void Add(PhysicsBody body) => _bodies.Add(body);
+    internal void Add(PhysicsBody body)
+    {
+        _bodies.Add(body);
+        body.Transform.Bodies++;
+        _pending = true;
+    }
+
+    /// <summary>A body in the world was marked for work (settings, shapes) or its object was moved by game code.</summary>
+    internal void NoteChange() => _pending = true;
 
     /// <summary>A body component was disabled, destroyed or deactivated: its body leaves in the next physics phase.</summary>
     internal void Remove(PhysicsBody body)
     {
-        _bodies.Remove(body);
+        if (_bodies.Remove(body)) body.Transform.Bodies--;
         if (body.SharesObject)
         {
             body.SharesObject = false;
@@ -118,6 +131,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         if (body.Native is not { } native) return;
+        _pending = true;
         body.KeepVelocities(native);
         native.Tag = null;
         body.Native = null;
@@ -128,6 +142,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Applies what game code asked for since the last step; the library's world is never locked here.</summary>
     private void ApplyChanges()
     {
+        if (!_pending && _sharingObjects == 0) return;
+        _pending = false;
         for (int i = 0; i < _retired.Count; i++) _native.Remove(_retired[i]);
         _retired.Clear();
 
