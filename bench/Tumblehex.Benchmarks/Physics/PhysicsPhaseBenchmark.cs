@@ -10,9 +10,11 @@ namespace Tumblehex.Benchmarks.Physics;
 /// the pass over the bodies that applies what game code asked for, with nothing asked (as in most frames, and after
 /// most steps whose contacts ran hooks); a brick's body leaving the world and coming back (the library's body kept
 /// with its fixtures, its colliders looked up again); that look-up alone (the brick's subtree walked for the
-/// colliders that shape it, which are compared with those its fixtures were built from). Each but the last runs a physics phase of no time, which applies the changes
-/// and steps nothing, so the world never moves. (Shapes built anew are left out: without a step the library never
-/// clears the list of moved proxies it keeps for its next pair search, so each build would cost more than the last.)
+/// colliders that shape it, which are compared with those its fixtures were built from); the poses looked at after a
+/// step in which nothing moved (each body's pose read from the library and compared with the one last written). The
+/// first two run a physics phase of no time, which applies the changes and steps nothing, so the world never moves.
+/// (Shapes built anew are left out: without a step the library never clears the list of moved proxies it keeps for
+/// its next pair search, so each build would cost more than the last.)
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsPhaseBenchmark
@@ -54,4 +56,11 @@ public class PhysicsPhaseBenchmark
 
     [Benchmark]
     public bool CollidersLookedUp() => _shapes.StillFits(_brick);
+
+    [Benchmark]
+    public int PosesLookedAt()
+    {
+        _world.Physics.WritePoses();
+        return _world.Physics.BodyCount;
+    }
 }

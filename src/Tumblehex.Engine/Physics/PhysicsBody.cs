@@ -70,14 +70,6 @@ public sealed class PhysicsBody : Component
     [NotCopied]
     internal int SyncedVersion;
 
-    /// <summary>The body's world position when it and the transform last agreed.</summary>
-    [NotCopied]
-    internal Vector2 SyncedPosition;
-
-    /// <summary>The body's world rotation (radians) when it and the transform last agreed.</summary>
-    [NotCopied]
-    internal float SyncedRotation;
-
     /// <summary>
     /// Another body was on the same object when this one joined the world: writing either one's pose moves the
     /// other's transform too.
