@@ -245,7 +245,8 @@ public sealed class PhysicsBody : Component
 
     protected internal override void OnEnable() => World.Physics.Add(this);
 
-    // A body out of the world takes everything in when it joins, which is work for the physics world of its own.
+    // Only a body in the world needs the physics world told: one out of it takes its settings and shapes in when it
+    // joins, which is work the physics world has then anyway.
     private void MarkSettings()
     {
         SettingsDirty = true;

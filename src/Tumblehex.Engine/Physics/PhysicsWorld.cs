@@ -130,6 +130,7 @@ public sealed class PhysicsWorld : IDisposable
             _poses.RemoveAt(index);
             body.Transform.Bodies--;
         }
+
         if (body.SharesObject)
         {
             body.SharesObject = false;
