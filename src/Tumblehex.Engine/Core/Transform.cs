@@ -25,13 +25,20 @@ public sealed class Transform
     /// <summary>Raised after any pose change of this transform (not of its parents), for bodies that follow it.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Physics bodies in the world on this transform's object: while there are any, a pose change set here tells the
+    /// physics world it has something to apply before its next step (see <see cref="SetWorldPose2D"/> for the one
+    /// change that does not).
+    /// </summary>
+    internal int Bodies { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
             _localPosition = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -42,7 +49,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -52,7 +59,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -128,7 +135,8 @@ public sealed class Transform
     /// <summary>
     /// Moves to a world position in the xy plane and turns to a world rotation (radians), keeping the world z: what a
     /// physics step gives a body's object. One walk up the parent chain, with the same results bit for bit as reading
-    /// <see cref="Position"/> for its z and then setting <see cref="Position"/> and <see cref="Rotation"/>. One change.
+    /// <see cref="Position"/> for its z and then setting <see cref="Position"/> and <see cref="Rotation"/>. One change,
+    /// which the physics world is not told of: its caller keeps its bodies in step with the pose it writes.
     /// </summary>
     internal void SetWorldPose2D(Vector2 position, float rotation)
     {
@@ -144,6 +152,12 @@ public sealed class Transform
         }
 
         Version++;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        if (Bodies != 0) Owner.World.Physics.NoteChange();
     }
 
     /// <summary>Maps a world point into this transform's local space. A zero scale axis maps to 0.</summary>

@@ -70,14 +70,6 @@ public sealed class PhysicsBody : Component
     [NotCopied]
     internal int SyncedVersion;
 
-    /// <summary>The body's world position when it and the transform last agreed.</summary>
-    [NotCopied]
-    internal Vector2 SyncedPosition;
-
-    /// <summary>The body's world rotation (radians) when it and the transform last agreed.</summary>
-    [NotCopied]
-    internal float SyncedRotation;
-
     /// <summary>
     /// Another body was on the same object when this one joined the world: writing either one's pose moves the
     /// other's transform too.
@@ -101,7 +93,7 @@ public sealed class PhysicsBody : Component
         {
             if (_type == value) return;
             _type = value;
-            SettingsDirty = true;
+            MarkSettings();
         }
     }
 
@@ -136,7 +128,7 @@ public sealed class PhysicsBody : Component
         {
             if (_isBullet == value) return;
             _isBullet = value;
-            SettingsDirty = true;
+            MarkSettings();
         }
     }
 
@@ -148,7 +140,7 @@ public sealed class PhysicsBody : Component
         {
             if (_gravityScale == value || !Accept(value, _gravityScale, float.IsFinite(value), nameof(GravityScale))) return;
             _gravityScale = value;
-            SettingsDirty = true;
+            MarkSettings();
         }
     }
 
@@ -230,17 +222,17 @@ public sealed class PhysicsBody : Component
     /// </summary>
     public void RebuildShapes()
     {
-        ShapesDirty = true;
+        MarkShapes();
         ShapesForced = true;
     }
 
     /// <summary>A collider of this body was enabled or disabled (its object's activity included).</summary>
-    internal void CollidersChanged() => ShapesDirty = true;
+    internal void CollidersChanged() => MarkShapes();
 
     /// <summary>A setting of a collider of this body changed (its size, offset, inset or points).</summary>
     internal void OutlinesChanged()
     {
-        ShapesDirty = true;
+        MarkShapes();
         OutlinesStale = true;
     }
 
@@ -252,6 +244,20 @@ public sealed class PhysicsBody : Component
     }
 
     protected internal override void OnEnable() => World.Physics.Add(this);
+
+    // Only a body in the world needs the physics world told: one out of it takes its settings and shapes in when it
+    // joins, which is work the physics world has then anyway.
+    private void MarkSettings()
+    {
+        SettingsDirty = true;
+        if (Native is not null) World.Physics.NoteChange();
+    }
+
+    private void MarkShapes()
+    {
+        ShapesDirty = true;
+        if (Native is not null) World.Physics.NoteChange();
+    }
 
     protected internal override void OnDisable() => World.Physics.Remove(this);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
 using Tumblehex.Engine.Core;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -43,6 +44,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly EngineWorld _world;
     private readonly AetherWorld _native;
     private readonly List<PhysicsBody> _bodies = [];
+
+    // For each body of _bodies, at the same index: its library body and the pose the two last agreed on. After a step
+    // the bodies that did not move are found here alone, without reading their components.
+    private readonly List<SyncedPose> _poses = [];
     private readonly List<Body> _retired = [];
 
     // The bodies in the world PrepareStep has work for (bullets, gravity scaled other than 0 or 1), as their settings
@@ -55,6 +60,10 @@ public sealed class PhysicsWorld : IDisposable
 
     // Bodies in the world that share their object with another body (see PhysicsBody.SharesObject).
     private int _sharingObjects;
+
+    // Something for ApplyChanges since it last ran: a body joined or left, a body's settings or shapes were marked, or
+    // game code moved a body's object. Without it the pass would find nothing to do in any body.
+    private bool _pending;
 
     internal PhysicsWorld(EngineWorld world)
     {
@@ -91,20 +100,37 @@ public sealed class PhysicsWorld : IDisposable
             _native.Step(FixedStep);
             WritePoses();
 
-            // Without a contact hook no game code ran since the last ApplyChanges, and writing a pose kept each body
-            // in step with its own transform: nothing is left to apply unless an object carries two bodies, whose
-            // transform one of them just moved under the other.
-            if (_contacts.Deliver(_world) || _sharingObjects > 0) ApplyChanges();
+            // Writing a pose kept each body in step with its own transform, so only what contact hooks asked for is
+            // left to apply, unless an object carries two bodies, whose transform one of them just moved under the
+            // other (ApplyChanges looks at that itself).
+            _contacts.Deliver(_world);
+            ApplyChanges();
         }
     }
 
     /// <summary>A body component became enabled on an active object: it joins in the next physics phase.</summary>
-    internal void Add(PhysicsBody body) => _bodies.Add(body);
+    internal void Add(PhysicsBody body)
+    {
+        _bodies.Add(body);
+        _poses.Add(default);
+        body.Transform.Bodies++;
+        _pending = true;
+    }
+
+    /// <summary>A body in the world was marked for work (settings, shapes) or its object was moved by game code.</summary>
+    internal void NoteChange() => _pending = true;
 
     /// <summary>A body component was disabled, destroyed or deactivated: its body leaves in the next physics phase.</summary>
     internal void Remove(PhysicsBody body)
     {
-        _bodies.Remove(body);
+        int index = _bodies.IndexOf(body);
+        if (index >= 0)
+        {
+            _bodies.RemoveAt(index);
+            _poses.RemoveAt(index);
+            body.Transform.Bodies--;
+        }
+
         if (body.SharesObject)
         {
             body.SharesObject = false;
@@ -118,6 +144,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         if (body.Native is not { } native) return;
+        _pending = true;
         body.KeepVelocities(native);
         native.Tag = null;
         body.Native = null;
@@ -128,6 +155,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Applies what game code asked for since the last step; the library's world is never locked here.</summary>
     private void ApplyChanges()
     {
+        if (!_pending && _sharingObjects == 0) return;
+        _pending = false;
         for (int i = 0; i < _retired.Count; i++) _native.Remove(_retired[i]);
         _retired.Clear();
 
@@ -136,7 +165,7 @@ public sealed class PhysicsWorld : IDisposable
             var body = _bodies[i];
             if (body.Native is null)
             {
-                Create(body);
+                Create(body, i);
                 continue;
             }
 
@@ -144,7 +173,7 @@ public sealed class PhysicsWorld : IDisposable
             if (transform.Version != body.SyncedVersion)
             {
                 if (transform.LossyScale != body.BuiltScale) body.ShapesDirty = true;
-                Teleport(body);
+                Teleport(body, i);
             }
 
             if (body.SettingsDirty) ApplySettings(body, body.Native);
@@ -161,7 +190,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // A body that was here before comes back as the library's body it had, at the object's pose, awake as a new one
     // is; retired bodies have left the library's world by now (see ApplyChanges).
-    private void Create(PhysicsBody body)
+    private void Create(PhysicsBody body, int index)
     {
         var transform = body.Transform;
         var at = transform.Position;
@@ -197,7 +226,7 @@ public sealed class PhysicsWorld : IDisposable
         native.LinearVelocity = body.Velocity.ToAether();
         native.AngularVelocity = body.AngularVelocity;
         body.Native = native;
-        MarkSynced(body, native);
+        MarkSynced(body, index, native);
     }
 
     private static int CountBodies(SceneObject obj)
@@ -240,14 +269,14 @@ public sealed class PhysicsWorld : IDisposable
         else _prepared.Remove(body);
     }
 
-    private static void Teleport(PhysicsBody body)
+    private void Teleport(PhysicsBody body, int index)
     {
         var native = body.Native!;
         var transform = body.Transform;
         var position = transform.Position;
         native.SetTransform(new Vector2(position.X, position.Y).ToAether(), transform.Rotation);
         native.Awake = true;
-        MarkSynced(body, native);
+        MarkSynced(body, index, native);
     }
 
     /// <summary>Right before a step: continuous collision for the bullets that are fast now, and scaled gravity.</summary>
@@ -271,38 +300,44 @@ public sealed class PhysicsWorld : IDisposable
         native.IgnoreCCD = !sweep;
     }
 
-    private void WritePoses()
+    /// <summary>After a step: the pose of each body that moved goes to its object (internal for the benchmarks).</summary>
+    internal void WritePoses()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var poses = CollectionsMarshal.AsSpan(_poses);
+        for (int i = 0; i < poses.Length; i++)
         {
-            var body = _bodies[i];
-            if (body.Native is not { } native) continue;
+            ref var pose = ref poses[i];
+            if (pose.Native is not { } native) continue;
             var position = native.Position.ToNumerics();
             float rotation = native.Rotation;
-            if (position == body.SyncedPosition && rotation == body.SyncedRotation) continue;
+            if (position == pose.Position && rotation == pose.Rotation) continue;
+            var body = _bodies[i];
             var transform = body.Transform;
             transform.SetWorldPose2D(position, rotation);
-            MarkSynced(body, position, rotation);
+            body.SyncedVersion = transform.Version;
+            pose.Position = position;
+            pose.Rotation = rotation;
         }
     }
 
-    private static void MarkSynced(PhysicsBody body, Body native) => MarkSynced(body, native.Position.ToNumerics(), native.Rotation);
-
     // The body's pose as the library has it now, and its object's transform as it stands after that pose was written.
-    private static void MarkSynced(PhysicsBody body, Vector2 position, float rotation)
+    private void MarkSynced(PhysicsBody body, int index, Body native)
     {
         body.SyncedVersion = body.Transform.Version;
-        body.SyncedPosition = position;
-        body.SyncedRotation = rotation;
+        _poses[index] = new SyncedPose(native, native.Position.ToNumerics(), native.Rotation);
     }
 
     public void Dispose()
     {
         _contacts.Clear();
         _bodies.Clear();
+        _poses.Clear();
         _retired.Clear();
         _prepared.Clear();
         _sharingObjects = 0;
         _native.Clear();
     }
+
+    /// <summary>A body's library body (null until it is created) and its world pose (radians) as last agreed.</summary>
+    private record struct SyncedPose(Body? Native, Vector2 Position, float Rotation);
 }

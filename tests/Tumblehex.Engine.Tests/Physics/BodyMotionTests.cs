@@ -221,6 +221,31 @@ public sealed class BodyMotionTests
         Assert.False(box.HasBody);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_bodies_left_after_one_goes_keep_moving_their_own_objects(int leaving)
+    {
+        using var host = new Host();
+        var boxes = Enumerable.Range(0, 3).Select(i => PhysicsScene.Box(host, $"box {i}", new Vector2(3f * i, 10f + i))).ToArray();
+        boxes[1].GravityScale = 2f;
+        boxes[2].GravityScale = 0.5f;
+        host.Step(5);
+
+        boxes[leaving].Enabled = false;
+        host.Step(10);
+
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            if (i == leaving) continue;
+            var at = boxes[i].Transform.Position;
+            Assert.Equal(boxes[i].Position, new Vector2(at.X, at.Y));
+            Assert.Equal(3f * i, at.X, 1e-5);
+            Assert.Equal(10f + i - FreeFallDrop(15, G * boxes[i].GravityScale), at.Y, 1e-3);
+        }
+    }
+
     [Fact]
     public void A_body_keeps_its_velocity_while_out_of_the_world()
     {

@@ -140,6 +140,25 @@ public sealed class ColliderShapeTests
         Assert.Equal(1f - BoxCollider.DefaultInset, PhysicsScene.ShapeBounds(inner).Max.X, 1e-4);
     }
 
+    [Fact]
+    public void A_collider_on_a_nested_body_object_ahead_of_its_body_shapes_that_body_only()
+    {
+        using var host = new Host();
+        var outer = PhysicsScene.Box(host, "outer", Vector2.Zero);
+        outer.GravityScale = 0f;
+        var innerObject = host.Create("inner", outer.SceneObject);
+        innerObject.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        innerObject.AddComponent<BoxCollider>().Size = new Vector2(2f, 2f);
+        var inner = innerObject.AddComponent<PhysicsBody>();
+        inner.GravityScale = 0f;
+
+        host.Step();
+
+        Assert.Equal(1, PhysicsScene.ShapeCount(outer));
+        Assert.Equal(1, PhysicsScene.ShapeCount(inner));
+        Assert.Equal(0.5f - BoxCollider.DefaultInset, PhysicsScene.ShapeBounds(outer).Max.X, 1e-4);
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(1f)]
