@@ -195,14 +195,7 @@ public sealed class LifecycleTests : IDisposable
     [InlineData("l..l")]
     public void Each_failing_per_frame_hook_is_reported_and_the_others_run_in_their_order(string failing)
     {
-        var names = new List<string>();
-        for (int i = 0; i < failing.Length; i++)
-        {
-            var failer = _host.Create<FailingRecorder>($"c{i}");
-            failer.FailsIn = failing[i];
-            failer.Journal = _journal;
-            names.Add(failer.Name);
-        }
+        var names = CreateFailers(failing);
 
         _host.Step();
         _journal.Clear();
@@ -228,6 +221,20 @@ public sealed class LifecycleTests : IDisposable
     [InlineData("ssss")]
     public void Each_failing_start_is_reported_and_every_component_goes_on_to_its_per_frame_hooks(string failing)
     {
+        var names = CreateFailers(failing);
+
+        _host.Step(2);
+
+        string[] frame = [.. names.Select(static n => $"{n}:update"), .. names.Select(static n => $"{n}:late")];
+        Assert.Equal([.. names.Select(static n => $"{n}:start"), .. frame, .. frame], _journal);
+        var reported = _host.LogLines.Where(static l => l.Contains("failed in its start hook", StringComparison.Ordinal));
+        Assert.Equal(names.Where((_, i) => failing[i] == 's').Select(static n => $"FailingRecorder on '{n}'"),
+            reported.Select(static l => l[..l.IndexOf(" failed", StringComparison.Ordinal)]));
+    }
+
+    // One recorder per letter of `failing`, named c0, c1, ..., each failing where its letter says; their names in order.
+    private List<string> CreateFailers(string failing)
+    {
         var names = new List<string>();
         for (int i = 0; i < failing.Length; i++)
         {
@@ -237,13 +244,7 @@ public sealed class LifecycleTests : IDisposable
             names.Add(failer.Name);
         }
 
-        _host.Step(2);
-
-        string[] frame = [.. names.Select(static n => $"{n}:update"), .. names.Select(static n => $"{n}:late")];
-        Assert.Equal([.. names.Select(static n => $"{n}:start"), .. frame, .. frame], _journal);
-        var reported = _host.LogLines.Where(static l => l.Contains("failed in its start hook", StringComparison.Ordinal));
-        Assert.Equal(names.Where((_, i) => failing[i] == 's').Select(static n => $"FailingRecorder on '{n}'"),
-            reported.Select(static l => l[..l.IndexOf(" failed", StringComparison.Ordinal)]));
+        return names;
     }
 
     private sealed class FailingRecorder : Component
