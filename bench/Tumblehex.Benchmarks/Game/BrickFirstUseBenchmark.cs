@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tumblehex.Benchmarks.Physics;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
+using Tumblehex.Engine.UI;
 using Tumblehex.Game;
 
 namespace Tumblehex.Benchmarks.Game;
@@ -65,5 +66,24 @@ public class BrickFirstUseBenchmark
         var brick = _bricks[_next++];
         brick.SceneObject.SetActive(true);
         return brick.SceneObject.ActiveInHierarchy;
+    }
+
+    /// <summary>The first use and what the next tap's hit test then does for the brick's layers: brings their tap bounds up to date.</summary>
+    [Benchmark]
+    public bool FirstActivationAndTapBounds()
+    {
+        var brick = _bricks[_next++];
+        brick.SceneObject.SetActive(true);
+        return RefreshBound(LayerOf(brick.cellRegion)) | RefreshBound(LayerOf(brick.backingRegion));
+    }
+
+    private static UiLayer? LayerOf(SceneObject? region) => region?.GetComponent<UiLayer>();
+
+    private static bool RefreshBound(UiLayer? layer)
+    {
+        if (layer is null) return false;
+        var bound = layer.TapBound ??= new UiTapBound();
+        bound.Refresh(layer);
+        return bound.IsEmpty;
     }
 }
