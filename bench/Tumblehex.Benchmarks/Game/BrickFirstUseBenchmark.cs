@@ -2,14 +2,15 @@ using BenchmarkDotNet.Attributes;
 using Tumblehex.Benchmarks.Physics;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Rendering;
+using Tumblehex.Engine.UI;
 using Tumblehex.Game;
 
 namespace Tumblehex.Benchmarks.Game;
 
 /// <summary>
 /// The first activation of a brick the pool was filled with (autoplayed game, seed 1, frame 900): it was copied from
-/// the template and deactivated before its cells, strips, backing pieces and boxes were built, so their components are
-/// created and laid out, and every hook of the brick runs, when a slice first takes it. Each iteration builds that
+/// the template, its cells, strips, backing pieces and boxes were built while it was active, so that every component
+/// of it was created then, and it was deactivated, as the pool is filled; a slice's first use of it only enables. Each iteration builds that
 /// many such bricks beforehand (an L of three cells, as the pool's) and destroys them after. Figures are per brick.
 /// </summary>
 [MemoryDiagnoser]
@@ -42,8 +43,8 @@ public class BrickFirstUseBenchmark
         for (int i = 0; i < Bricks; i++)
         {
             var brick = _manager.brickTemplate!.Instantiate<Brick>(_manager.brickRegion);
-            brick.SceneObject.SetActive(false);
             brick.InitBrick(_shape.listCells, _shape.x, _shape.y, Color.White);
+            brick.SceneObject.SetActive(false);
             _bricks.Add(brick);
         }
 
@@ -65,5 +66,24 @@ public class BrickFirstUseBenchmark
         var brick = _bricks[_next++];
         brick.SceneObject.SetActive(true);
         return brick.SceneObject.ActiveInHierarchy;
+    }
+
+    /// <summary>The first use and what the next tap's hit test then does for the brick's layers: brings their tap bounds up to date.</summary>
+    [Benchmark]
+    public bool FirstActivationAndTapBounds()
+    {
+        var brick = _bricks[_next++];
+        brick.SceneObject.SetActive(true);
+        return RefreshBound(LayerOf(brick.cellRegion)) | RefreshBound(LayerOf(brick.backingRegion));
+    }
+
+    private static UiLayer? LayerOf(SceneObject? region) => region?.GetComponent<UiLayer>();
+
+    private static bool RefreshBound(UiLayer? layer)
+    {
+        if (layer is null) return false;
+        var bound = layer.TapBound ??= new UiTapBound();
+        bound.Refresh(layer);
+        return bound.IsEmpty;
     }
 }

@@ -294,16 +294,18 @@ public partial class BrickManager : Component
         }
     }
 
-    // A brick of `shape` built from the template in the brick region, kept by the pool once it leaves the tower; an
-    // inactive one makes its cells inactive too, so they are created and enabled only when it is first used.
+    // A brick of `shape` built from the template in the brick region, kept by the pool once it leaves the tower. An
+    // inactive one is built active and deactivated before the frame's physics, so that every part of it is created
+    // (cells laid out, cells listening to their tap targets) here and its first use in a slice costs what a later one
+    // does; its body joins the physics world's list and leaves it again before any body reaches the library.
     private Brick NewBrick(BrickInfo info, string shape, Color color, bool active)
     {
         var brick = brickTemplate!.Instantiate<Brick>(brickRegion);
-        if (!active) brick.SceneObject.SetActive(false);
         brick.shape = shape;
         brick.pool = pool;
         brick.Transform.LocalScale = Vector3.One;
         brick.InitBrick(info.listCells, info.x, info.y, color);
+        if (!active) brick.SceneObject.SetActive(false);
         return brick;
     }
 

@@ -80,6 +80,40 @@ public sealed class BrickReuseTests : IDisposable
         Assert.Equal(1, Manager.Score);
     }
 
+    [Fact]
+    public void The_pools_bricks_wait_inactive_with_no_body_in_the_physics_world()
+    {
+        Host.Step();
+        var pooled = Host.World.FindObjectsOfType<Brick>(includeInactive: true);
+        Assert.NotEmpty(pooled);
+        Assert.All(pooled, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        Assert.Equal(Host.World.FindObjectsOfType<PhysicsBody>().Count, Host.World.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void A_pooled_brick_at_its_first_use_is_laid_out_as_one_built_in_play_and_a_tap_takes_it_for_one_point()
+    {
+        Manager.OnPlayClick();
+        Host.Step();
+        var first = Manager.listBricks[0];
+        var slice = SlicePattern.All.First(s => s.ShapeKeys.Contains(first.shape));
+        var info = slice.Bricks[Array.IndexOf(slice.ShapeKeys, first.shape)];
+        var built = Manager.brickTemplate!.Instantiate<Brick>(Manager.brickRegion);
+        built.Transform.LocalScale = Vector3.One;
+        built.InitBrick(info.listCells, info.x, info.y, Color.White);
+        Assert.Equal(Layout(built.cellRegion!), Layout(first.cellRegion!));
+        Assert.Equal(Layout(built.backingRegion!), Layout(first.backingRegion!));
+        Host.World.Destroy(built.SceneObject);
+        Host.Step();
+
+        var tapped = Manager.listBricks.Last(b => b.isLive);
+        _game.TapCell(tapped.listCells[0]);
+        Assert.DoesNotContain(tapped, Manager.listBricks);
+        Assert.Equal(1, Manager.Score);
+    }
+
+    private static List<Vector3> Layout(Engine.Core.SceneObject region) => [.. region.Children.Select(c => c.Transform.LocalPosition)];
+
     // The strips over the cells and the backing under them.
     private static IEnumerable<Color> Trim(Brick brick) =>
         brick.cellRegion!.Children.Concat(brick.backingRegion!.Children)
