@@ -13,17 +13,33 @@ public sealed class DebugLog
     private List<LogEntry>? _captured;
     private Clock? _clock;
     private Func<double>? _timeSource;
+    private volatile int _sinkCount;
 
     /// <summary>Adds a sink that receives every later line.</summary>
     public void AddSink(ILogSink sink)
     {
-        lock (_gate) _sinks.Add(sink);
+        lock (_gate)
+        {
+            _sinks.Add(sink);
+            _sinkCount = _sinks.Count;
+        }
     }
 
     public void RemoveSink(ILogSink sink)
     {
-        lock (_gate) _sinks.Remove(sink);
+        lock (_gate)
+        {
+            _sinks.Remove(sink);
+            _sinkCount = _sinks.Count;
+        }
     }
+
+    /// <summary>
+    /// Whether a line written now reaches anyone (a sink, or the capture): a caller can skip building a costly text
+    /// that nobody would read. Any thread; read without the lock, so a sink added on another thread at that moment
+    /// may or may not get the line, as it may or may not get a line written then.
+    /// </summary>
+    public bool IsRead => _sinkCount > 0 || Volatile.Read(ref _captured) is not null;
 
     /// <summary>Starts keeping every line in memory (tests read them through <see cref="Captured"/>).</summary>
     public void StartCapture()

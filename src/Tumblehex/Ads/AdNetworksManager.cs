@@ -176,7 +176,7 @@ public sealed partial class AdNetworksManager : SingletonComponent<AdNetworksMan
     /// <summary>Writes "### [ADS]: " + <paramref name="msg"/> to the log while the manager's logging is on.</summary>
     public static void Log(string msg)
     {
-        if (World.CurrentOrNull is { } world && Run.Current._isLogging) world.Log.Info("### [ADS]: " + msg);
+        if (World.CurrentOrNull is { Log.IsRead: true } world && Run.Current._isLogging) world.Log.Info("### [ADS]: " + msg);
     }
 
     void IAdsManagerLink.Log(string msg) => Log(msg);

@@ -137,7 +137,7 @@ public class OneMoreChanceController : SingletonComponent<OneMoreChanceControlle
 
     public void Log(string msg)
     {
-        if (isLog) World.Log.Info("### [1MoreChance]: " + msg);
+        if (isLog && World.Log.IsRead) World.Log.Info("### [1MoreChance]: " + msg);
     }
 
     protected override void OnSingletonCreated()

@@ -175,6 +175,6 @@ public sealed partial class AdNetworksManagerCap : AdnetworksManagerExpansionBas
 
     public void Log(string msg)
     {
-        if (isLog) World.Log.Info("###ADSCOUNTER " + msg);
+        if (isLog && World.Log.IsRead) World.Log.Info("###ADSCOUNTER " + msg);
     }
 }
