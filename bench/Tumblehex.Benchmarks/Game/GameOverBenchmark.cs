@@ -1,61 +1,74 @@
 using BenchmarkDotNet.Attributes;
-using Tumblehex.Ads;
-using Tumblehex.Engagement;
+using BenchmarkDotNet.Engines;
+using Tumblehex.Benchmarks.Physics;
+using Tumblehex.Engine.Core;
 using Tumblehex.Game;
 
 namespace Tumblehex.Benchmarks.Game;
 
 /// <summary>
-/// The end of a game in an autoplayed run (seed 1), as the frame the hexagon leaves the column runs it: a chance
-/// offered that fails at once (no rewarded video is loaded in a headless run), then the game over with its score
-/// report, rate-us check and switch to the start panel. Its parts apart: the rewarded-video question through the
-/// daily caps, and the rate-us check. No frame runs in between, so the tower stays as it was left.
+/// The frame in which a game of the headless stretch (seed 1, frames 600 to 1200) ends: the hexagon leaves the
+/// column, a chance is offered and fails at once (no rewarded video is loaded), the score is reported, the rate-us
+/// check runs and the start panel comes. Each measurement is that one frame of a fresh run stopped at the frame
+/// before, so it is as cold as in the stretch (its code and data run once a game); the frame before, measured the
+/// same way, is the baseline.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 40, invocationCount: 1)]
 public class GameOverBenchmark
 {
-    private ShippedGame _game = null!;
-    private BrickManager _manager = null!;
-    private OneMoreChanceController _chance = null!;
-    private RateUsPopupController _rateUs = null!;
-    private Action _onChance = null!;
-    private Action _onFail = null!;
+    private const int StretchStart = 600;
+
+    private int _lastPlayedFrame;
+    private World? _world;
 
     [GlobalSetup]
     public void Setup()
     {
-        _game = new ShippedGame(seed: 1);
-        while (BrickManager.instance is not { currStatus: GameStatus.PlayGame } || _game.World.Clock.Time < 20)
+        var world = RunningGame.Build(seed: 1, frames: StretchStart);
+        for (int frame = StretchStart + 1; ; frame++)
         {
-            _game.Step();
-            _game.Settle();
+            RunningGame.StepFrame(world);
+            if (BrickManager.instance is not { currStatus: GameStatus.PlayGame })
+            {
+                _lastPlayedFrame = frame - 1;
+                world.Dispose();
+                return;
+            }
         }
-
-        _manager = BrickManager.instance!;
-        _chance = OneMoreChanceController.instance!;
-        _rateUs = _game.World.FindObjectOfType<RateUsPopupController>()!;
-        _onChance = static () => { };
-        _onFail = _manager.GameOver;
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    [IterationSetup(Target = nameof(GameOverFrame))]
+    public void StopBeforeTheEnd() => StopAt(_lastPlayedFrame);
 
-    [Benchmark]
-    public GameStatus ChanceFailsAndGameOver()
+    [IterationSetup(Target = nameof(FrameBefore))]
+    public void StopTwoBeforeTheEnd() => StopAt(_lastPlayedFrame - 1);
+
+    [IterationCleanup]
+    public void Cleanup()
     {
-        _manager.currStatus = GameStatus.PauseGame;
-        _chance.Activate(_onChance, _onFail);
-        return _manager.currStatus;
+        _world?.Dispose();
+        _world = null;
     }
 
     [Benchmark]
-    public bool RewardedVideoReady() => AdNetworksManager.Current.RewardedVideoLoaded("");
-
-    [Benchmark]
-    public int RateUsCheck()
+    public GameStatus GameOverFrame()
     {
-        _rateUs.OpinionDialogShow(true, BrickManager.RATE_US_DELAY);
-        return _rateUs._eventsCounter;
+        _world!.Step(RunningGame.Frame);
+        return BrickManager.instance!.currStatus;
+    }
+
+    [Benchmark(Baseline = true)]
+    public GameStatus FrameBefore()
+    {
+        _world!.Step(RunningGame.Frame);
+        return BrickManager.instance!.currStatus;
+    }
+
+    private void StopAt(int frames)
+    {
+        _world = RunningGame.Build(seed: 1, frames);
+        RunningGame.CollectSetupGarbage();
     }
 }

@@ -13,7 +13,8 @@ public sealed class DebugLog
     private List<LogEntry>? _captured;
     private Clock? _clock;
     private Func<double>? _timeSource;
-    private volatile int _sinkCount;
+    // The sinks as an array replaced at each change, for the question asked without the lock.
+    private volatile ILogSink[] _readers = [];
 
     /// <summary>Adds a sink that receives every later line.</summary>
     public void AddSink(ILogSink sink)
@@ -21,7 +22,7 @@ public sealed class DebugLog
         lock (_gate)
         {
             _sinks.Add(sink);
-            _sinkCount = _sinks.Count;
+            _readers = [.. _sinks];
         }
     }
 
@@ -30,16 +31,24 @@ public sealed class DebugLog
         lock (_gate)
         {
             _sinks.Remove(sink);
-            _sinkCount = _sinks.Count;
+            _readers = [.. _sinks];
         }
     }
 
     /// <summary>
-    /// Whether a line written now reaches anyone (a sink, or the capture): a caller can skip building a costly text
-    /// that nobody would read. Any thread; read without the lock, so a sink added on another thread at that moment
-    /// may or may not get the line, as it may or may not get a line written then.
+    /// Whether a line of <paramref name="level"/> starting with <paramref name="start"/>, written now, reaches anyone:
+    /// the capture, or a sink that may take it. A caller can then skip building a costly text nobody would read.
+    /// Any thread; asked without the lock, so a sink added on another thread at that moment may or may not get the
+    /// line, as it may or may not get a line written then.
     /// </summary>
-    public bool IsRead => _sinkCount > 0 || Volatile.Read(ref _captured) is not null;
+    public bool Takes(LogLevel level, string start)
+    {
+        if (Volatile.Read(ref _captured) is not null) return true;
+        var readers = _readers;
+        for (int i = 0; i < readers.Length; i++)
+            if (readers[i].Takes(level, start)) return true;
+        return false;
+    }
 
     /// <summary>Starts keeping every line in memory (tests read them through <see cref="Captured"/>).</summary>
     public void StartCapture()

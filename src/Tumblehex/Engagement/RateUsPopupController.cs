@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Routines;
 using Tumblehex.Foundation;
 using Tumblehex.RemoteConfig;
@@ -180,9 +181,11 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
 
     public void Log(string msg)
     {
-        if (IsLogRead) World.Log.Info("### [RateUsPopup]: " + msg);
+        if (IsLogRead) World.Log.Info(LogPrefix + msg);
     }
 
-    // The game-over check writes several lines with numbers and two time stamps; nobody reads them in a headless run.
-    private bool IsLogRead => _isLog && World.Log.IsRead;
+    private const string LogPrefix = "### [RateUsPopup]: ";
+
+    // The game-over check writes several lines with numbers and two time stamps, which no sink of a headless run takes.
+    private bool IsLogRead => _isLog && World.Log.Takes(LogLevel.Info, LogPrefix);
 }

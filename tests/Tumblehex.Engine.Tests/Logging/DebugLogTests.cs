@@ -4,29 +4,41 @@ namespace Tumblehex.Engine.Tests.Logging;
 
 public sealed class DebugLogTests
 {
-    private sealed class Collecting : ILogSink
+    private sealed class Collecting(string? only = null) : ILogSink
     {
         public List<string> Lines { get; } = [];
 
         public void Write(LogEntry entry) => Lines.Add(entry.Message);
+
+        public bool Takes(LogLevel level, string start) => only is null || start.StartsWith(only, StringComparison.Ordinal);
+    }
+
+    private sealed class TakingAll : ILogSink
+    {
+        public void Write(LogEntry entry)
+        {
+        }
     }
 
     [Theory]
-    [InlineData(false, false, false)]
-    [InlineData(true, false, true)]
-    [InlineData(false, true, true)]
-    [InlineData(true, true, true)]
-    public void A_line_is_read_when_a_sink_or_the_capture_would_take_it(bool sink, bool capture, bool read)
+    [InlineData(null, false, false)] // nobody at all
+    [InlineData("any", false, true)] // a sink that does not say what it takes takes everything
+    [InlineData("### [ADS]: ", false, false)]
+    [InlineData("### [RateUs", false, true)]
+    [InlineData("### [ADS]: ", true, true)] // the capture keeps every line
+    [InlineData(null, true, true)]
+    public void A_line_is_taken_when_the_capture_or_some_sink_may_take_it(string? sink, bool capture, bool taken)
     {
         var log = new DebugLog();
-        if (sink) log.AddSink(new Collecting());
+        if (sink == "any") log.AddSink(new TakingAll());
+        else if (sink is not null) log.AddSink(new Collecting(sink));
         if (capture) log.StartCapture();
 
-        Assert.Equal(read, log.IsRead);
+        Assert.Equal(taken, log.Takes(LogLevel.Info, "### [RateUsPopup]: "));
     }
 
     [Fact]
-    public void The_last_sink_removed_leaves_the_log_unread_and_a_new_one_gets_the_next_line()
+    public void The_last_sink_removed_leaves_no_taker_and_a_new_one_gets_the_next_line()
     {
         var log = new DebugLog();
         var first = new Collecting();
@@ -34,13 +46,13 @@ public sealed class DebugLogTests
         log.AddSink(first);
         log.AddSink(second);
         log.RemoveSink(first);
-        Assert.True(log.IsRead);
+        Assert.True(log.Takes(LogLevel.Info, "x"));
         log.RemoveSink(second);
-        Assert.False(log.IsRead);
+        Assert.False(log.Takes(LogLevel.Info, "x"));
 
         var third = new Collecting();
         log.AddSink(third);
-        Assert.True(log.IsRead);
+        Assert.True(log.Takes(LogLevel.Warning, "x"));
         log.Info("after");
         Assert.Equal(["after"], third.Lines);
     }
