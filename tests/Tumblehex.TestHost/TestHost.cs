@@ -31,11 +31,11 @@ public sealed class TestHost : IDisposable
     private long _fedTicks;
 
     public TestHost(int seed = 1, IPreferencesBackend? preferences = null, INetworkInfo? network = null,
-        HttpOptions? http = null, string packageId = "com.tumblehex.test")
+        HttpOptions? http = null, string packageId = "com.tumblehex.test", bool captureLog = true)
     {
         Time = new FakeTimeProvider(StartTime);
         Log = new DebugLog();
-        Log.StartCapture();
+        if (captureLog) Log.StartCapture();
         World = new World(new WorldOptions
         {
             Seed = seed,

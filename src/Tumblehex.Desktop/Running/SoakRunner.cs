@@ -110,5 +110,7 @@ internal static class SoakRunner
         {
             if (entry.Level >= least) target.Write(entry.Level, prefix + entry.Message);
         }
+
+        public bool Takes(LogLevel level, string start) => level >= least;
     }
 }

@@ -13,16 +13,41 @@ public sealed class DebugLog
     private List<LogEntry>? _captured;
     private Clock? _clock;
     private Func<double>? _timeSource;
+    // The sinks as an array replaced at each change, for the question asked without the lock.
+    private volatile ILogSink[] _readers = [];
 
     /// <summary>Adds a sink that receives every later line.</summary>
     public void AddSink(ILogSink sink)
     {
-        lock (_gate) _sinks.Add(sink);
+        lock (_gate)
+        {
+            _sinks.Add(sink);
+            _readers = [.. _sinks];
+        }
     }
 
     public void RemoveSink(ILogSink sink)
     {
-        lock (_gate) _sinks.Remove(sink);
+        lock (_gate)
+        {
+            _sinks.Remove(sink);
+            _readers = [.. _sinks];
+        }
+    }
+
+    /// <summary>
+    /// Whether a line of <paramref name="level"/> starting with <paramref name="start"/>, written now, reaches anyone:
+    /// the capture, or a sink that may take it. A caller can then skip building a costly text nobody would read.
+    /// Any thread; asked without the lock, so a sink added on another thread at that moment may or may not get the
+    /// line, as it may or may not get a line written then.
+    /// </summary>
+    public bool Takes(LogLevel level, string start)
+    {
+        if (Volatile.Read(ref _captured) is not null) return true;
+        var readers = _readers;
+        for (int i = 0; i < readers.Length; i++)
+            if (readers[i].Takes(level, start)) return true;
+        return false;
     }
 
     /// <summary>Starts keeping every line in memory (tests read them through <see cref="Captured"/>).</summary>

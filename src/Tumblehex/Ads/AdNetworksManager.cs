@@ -1,6 +1,7 @@
 using Tumblehex.Ads.Policy;
 using Tumblehex.Ads.Units;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Foundation;
 using Tumblehex.Platform;
 
@@ -16,6 +17,8 @@ public sealed partial class AdNetworksManager : SingletonComponent<AdNetworksMan
     IAdsManagerLink, IAdNetworksHelperHost
 {
     public const string MESSAGE_ADS_NOT_READY = "Ads are not ready. Please wait and try again.";
+
+    private const string LogPrefix = "### [ADS]: ";
 
     private static readonly PerWorld<RunState> Run = new();
 
@@ -176,8 +179,12 @@ public sealed partial class AdNetworksManager : SingletonComponent<AdNetworksMan
     /// <summary>Writes "### [ADS]: " + <paramref name="msg"/> to the log while the manager's logging is on.</summary>
     public static void Log(string msg)
     {
-        if (World.CurrentOrNull is { } world && Run.Current._isLogging) world.Log.Info("### [ADS]: " + msg);
+        if (IsLogTaken) World.Current.Log.Info(LogPrefix + msg);
     }
+
+    /// <summary>Whether a line of <see cref="Log"/> would be written and taken: callers skip building the text otherwise.</summary>
+    public static bool IsLogTaken =>
+        World.CurrentOrNull is { } world && Run.Current._isLogging && world.Log.Takes(LogLevel.Info, LogPrefix);
 
     void IAdsManagerLink.Log(string msg) => Log(msg);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Foundation;
 
 namespace Tumblehex.Consent;
@@ -90,14 +91,17 @@ public abstract class GdprDependAnalyticsService<T, T_params> : SingletonCompone
 
     public void LogEvent(string name, T_params parameters)
     {
-        Log("LogEvent: " + name);
+        if (IsLogTaken) Log("LogEvent: " + name);
         _LogEvent(new EventType(name, parameters));
     }
 
     public void Log(string msg)
     {
-        if (_isLog) World.Log.Info("Analytics [" + _name + "]: " + msg);
+        if (IsLogTaken) World.Log.Info("Analytics [" + _name + "]: " + msg);
     }
+
+    /// <summary>Whether a line of <see cref="Log"/> would be written and taken: a caller can skip building its text.</summary>
+    protected bool IsLogTaken => _isLog && World.Log.Takes(LogLevel.Info, "Analytics [");
 
     /// <summary>Waits, checking at once and then every frame, until the analytics answer has arrived; then runs <paramref name="a"/>.</summary>
     public IEnumerator WaitConsent(Action? a)

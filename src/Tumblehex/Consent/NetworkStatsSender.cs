@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Routines;
 using Tumblehex.Platform;
 
@@ -155,7 +156,7 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
 
     public int GetScoreMultiplied(int score)
     {
-        Log("SCORE " + Number(score) + " MULT " + Number(_scoreMultiplier));
+        if (IsLogTaken) Log("SCORE " + Number(score) + " MULT " + Number(_scoreMultiplier));
         CheckMultiplierDuration();
         return unchecked(score * _scoreMultiplier);
     }
@@ -190,7 +191,7 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
 
     public void _Send(string statsStr)
     {
-        World.Log.Info("RequestString = " + statsStr);
+        if (World.Log.Takes(LogLevel.Info, "RequestString = ")) World.Log.Info("RequestString = " + statsStr);
         StartRoutine(SendRequest(statsStr));
     }
 
@@ -208,7 +209,7 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
         _recentRequests.Enqueue((World.Clock.RealTime, requestUri.Split('?')[0], request.StatusCode));
         if (_recentRequests.Count > RecentRequestsKept) _recentRequests.Dequeue();
         if (request.Error is { } error) World.Log.Warning("= Request Error: " + error);
-        else Log("= Request responce: " + request.Text);
+        else if (IsLogTaken) Log("= Request responce: " + request.Text);
     }
 
     protected override bool CheckConditions() => GAIDGetter.isGaidSet;

@@ -62,6 +62,12 @@ public sealed class AdDecisionLog : ILogSink
         }
     }
 
+    public bool Takes(LogLevel level, string start) => Overlaps(start, AdsPrefix) || Overlaps(start, CounterPrefix);
+
+    // A message that starts with start may start with prefix.
+    private static bool Overlaps(string start, string prefix) =>
+        start.StartsWith(prefix, StringComparison.Ordinal) || prefix.StartsWith(start, StringComparison.Ordinal);
+
     public void Write(LogEntry entry)
     {
         string message = entry.Message;

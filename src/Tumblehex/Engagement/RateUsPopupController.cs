@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tumblehex.Consent;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Routines;
 using Tumblehex.Foundation;
 using Tumblehex.RemoteConfig;
@@ -112,7 +113,7 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
         if (isAddEvent) AddEventCounter();
         bool enabled = _isEnabledByExperiment;
         bool ready = _isDialogReady;
-        Log(enabled + " " + ready);
+        if (IsLogRead) Log(enabled + " " + ready);
         if (!enabled || !ready || _isUserSayNo || isAlreadyRated) return;
         if (delay <= 1e-4f) _OpinionShow();
         else ActionDelayed(_OpinionShow, delay);
@@ -121,7 +122,8 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
     public void AddEventCounter()
     {
         eventsCounter += 1;
-        Log("you got " + eventsCounter.ToString(CultureInfo.InvariantCulture) + " wins");
+        int count = eventsCounter;
+        if (IsLogRead) Log("you got " + count.ToString(CultureInfo.InvariantCulture) + " wins");
     }
 
     public void _OpinionShow()
@@ -179,6 +181,11 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
 
     public void Log(string msg)
     {
-        if (_isLog) World.Log.Info("### [RateUsPopup]: " + msg);
+        if (IsLogRead) World.Log.Info(LogPrefix + msg);
     }
+
+    private const string LogPrefix = "### [RateUsPopup]: ";
+
+    // The game-over check writes several lines with numbers and two time stamps, which no sink of a headless run takes.
+    private bool IsLogRead => _isLog && World.Log.Takes(LogLevel.Info, LogPrefix);
 }

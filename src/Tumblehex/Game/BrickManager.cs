@@ -6,6 +6,7 @@ using Tumblehex.Consent;
 using Tumblehex.Engagement;
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Input;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Engine.Physics;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
@@ -354,7 +355,7 @@ public partial class BrickManager : Component
     /// <summary>Reports the score, plays the game-over sound, hides the hexagon and leaves the tower pale behind the start panel.</summary>
     public void GameOver()
     {
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over: score {score}, best {MyUtils.GetBestScore()}."));
+        if (World.Log.Takes(LogLevel.Info, "Game over: ")) World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over: score {score}, best {MyUtils.GetBestScore()}."));
         NetworkStatsSender.instance?.SubmitScore(score, true);
         // Each game over is one event of the rate-us funnel; the question, when due, comes once the start panel shows.
         World.FindObjectOfType<RateUsPopupController>()?.OpinionDialogShow(true, RATE_US_DELAY);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tumblehex.Ads;
 using Tumblehex.Ads.Policy;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Foundation;
 using Tumblehex.RemoteConfig;
 
@@ -17,6 +18,8 @@ public class OneMoreChanceController : SingletonComponent<OneMoreChanceControlle
     public const string REMOTE_KEY_CONTINUEPERROUND = "continue_per_round";
     public const int INFINITE_THRESHOLD = 99;
     public const int INFINITE_COUNT = 999;
+
+    private const string LogPrefix = "### [1MoreChance]: ";
 
     public bool _isUseOneMoreChance = true;
 
@@ -137,7 +140,7 @@ public class OneMoreChanceController : SingletonComponent<OneMoreChanceControlle
 
     public void Log(string msg)
     {
-        if (isLog) World.Log.Info("### [1MoreChance]: " + msg);
+        if (isLog && World.Log.Takes(LogLevel.Info, LogPrefix)) World.Log.Info(LogPrefix + msg);
     }
 
     protected override void OnSingletonCreated()

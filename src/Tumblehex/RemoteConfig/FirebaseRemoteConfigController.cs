@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Foundation;
 using Tumblehex.Platform;
 
@@ -74,7 +75,7 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
     /// <summary>Typed read: the reader's default when the service does not know the key, else its converted value.</summary>
     public T GetValue<T>(string key, T defValue)
     {
-        Log("### getvalue " + key);
+        if (IsLogTaken) Log("### getvalue " + key);
         if (!Contains(Service.Keys, key) && !_readersDefaults.ContainsKey(key)) _readersDefaults.Add(key, defValue);
         return PeekValue(key, defValue);
     }
@@ -209,8 +210,13 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
 
     public void Log(string msg)
     {
-        if (_isLog) World.Log.Info("### [FirebaseRemote]: " + msg);
+        if (IsLogTaken) World.Log.Info(LogPrefix + msg);
     }
+
+    private const string LogPrefix = "### [FirebaseRemote]: ";
+
+    // Every remote read writes a line; in a run without a sink for it the text is not built.
+    private bool IsLogTaken => _isLog && World.Log.Takes(LogLevel.Info, LogPrefix);
 
     // Called under the registry's lock: the service gets a snapshot, never the live map.
     private void HandDefaultsOver() => _ = Service.SetDefaultsAsync(new Dictionary<string, object>(defaults, StringComparer.Ordinal));

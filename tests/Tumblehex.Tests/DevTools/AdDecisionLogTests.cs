@@ -50,4 +50,19 @@ public sealed class AdDecisionLogTests
         Assert.Equal(("shown", "pending"), (decisions[^1].Outcome, decisions[^2].Outcome));
         Assert.Equal(AdDecisionLog.Capacity - 1, decisions.Count(d => d.Outcome == "pending"));
     }
+
+    // The writers ask before building a line; a wrong "no" would lose the requests without a trace.
+    [Theory]
+    [InlineData("### [ADS]: ", true)]
+    [InlineData("###ADSCOUNTER ", true)]
+    [InlineData("### [ADS]: rewarded : ", true)] // a longer start of a line it reads
+    [InlineData("###", true)] // a shorter start may still go on as one of its lines
+    [InlineData("", true)]
+    [InlineData("### [RateUsPopup]: ", false)]
+    [InlineData("### [1MoreChance]: ", false)]
+    [InlineData("Game over: ", false)]
+    public void It_takes_the_lines_of_the_ads_manager_and_the_cap_layer_only(string start, bool taken)
+    {
+        Assert.Equal(taken, new AdDecisionLog().Takes(LogLevel.Info, start));
+    }
 }

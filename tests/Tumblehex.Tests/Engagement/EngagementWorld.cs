@@ -15,9 +15,9 @@ namespace Tumblehex.Tests.Engagement;
 internal sealed class EngagementWorld : IDisposable
 {
     public EngagementWorld(string rewardsBaseUrl = "", HttpOptions? http = null, IPackageManager? packages = null,
-        ISocialLoginSdk? login = null)
+        ISocialLoginSdk? login = null, bool captureLog = true)
     {
-        Host = new TestHost.TestHost(network: Network, http: http);
+        Host = new TestHost.TestHost(network: Network, http: http, captureLog: captureLog);
         Analytics.Frame = () => Host.World.Clock.FrameCount;
         PlatformServices.Install(Host.World, new PlatformServices(Host.World)
         {

@@ -1,5 +1,6 @@
 using Tumblehex.Engine.Core;
 using Tumblehex.Engine.Input;
+using Tumblehex.Engine.Logging;
 using Tumblehex.Foundation;
 using Tumblehex.Platform;
 using Tumblehex.RemoteConfig;
@@ -20,6 +21,8 @@ public sealed partial class AdNetworksManagerCap : AdnetworksManagerExpansionBas
     public const string KEY_KEYSCACHELIST = "adnmc_keys";
     public const string KEY_LAST_RESET = "adnmc_time";
     public const string KEY_CAP_PREFIX = "adShowCap_";
+
+    private const string LogPrefix = "###ADSCOUNTER ";
 
     // Seconds between two tries of a banner request made before the manager is initialized (game time).
     private const float BannerRetrySeconds = 3f;
@@ -175,6 +178,6 @@ public sealed partial class AdNetworksManagerCap : AdnetworksManagerExpansionBas
 
     public void Log(string msg)
     {
-        if (isLog) World.Log.Info("###ADSCOUNTER " + msg);
+        if (isLog && World.Log.Takes(LogLevel.Info, LogPrefix)) World.Log.Info(LogPrefix + msg);
     }
 }

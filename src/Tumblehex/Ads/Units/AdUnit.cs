@@ -239,6 +239,7 @@ public abstract partial class AdUnit : IAdUnitStatus
 
     protected void Log(string msg)
     {
+        if (!AdNetworksManager.IsLogTaken) return;
         if (_isInitialized)
         {
             if (_caller is { isLog: true }) AdNetworksManager.Log(_unitName + " " + _name + ": " + msg);
