@@ -46,12 +46,10 @@ internal sealed class ContactGatherer
     }
 
     /// <summary>
-    /// Delivers the begins of the step just run to both sides, then forgets them and the holds that ran out. True
-    /// when there were any: the objects' hooks ran and may have changed bodies.
+    /// Delivers the begins of the step just run to both sides, then forgets them and the holds that ran out.
     /// </summary>
-    public bool Deliver(EngineWorld world)
+    public void Deliver(EngineWorld world)
     {
-        bool any = _begins.Count > 0;
         // Hooks cannot add begins (no step runs during delivery), so the count is stable.
         for (int i = 0; i < _begins.Count; i++)
         {
@@ -69,7 +67,6 @@ internal sealed class ContactGatherer
         }
 
         _held.RemoveRange(kept, _held.Count - kept);
-        return any;
     }
 
     public void Clear()

@@ -70,7 +70,7 @@ public partial class RateUsPopupController
         get
         {
             int share = FirebaseRemoteConfigController.instance?.GetValue(FB_USER_SHOW_PERCENTAGE, 0) ?? 0;
-            if (IsLogRead) Log("firebase percent is " + share.ToString(CultureInfo.InvariantCulture));
+            if (IsLogTaken) Log("firebase percent is " + share.ToString(CultureInfo.InvariantCulture));
             return share >= _userRateUsPercent;
         }
     }
@@ -85,13 +85,13 @@ public partial class RateUsPopupController
             bool ready = byTime && count >= required;
             if (ready)
             {
-                if (IsLogRead) Log("Dialog ready! (" + Num(count) + "/" + Num(required) + ")");
+                if (IsLogTaken) Log("Dialog ready! (" + Num(count) + "/" + Num(required) + ")");
             }
             else
             {
                 // Read even when the line is not written: each remote read is a step of its own (its log line, its record of the reader's default).
                 int seconds = showAfterSeconds;
-                if (IsLogRead)
+                if (IsLogTaken)
                 {
                     Log("Dialog not ready. Time: " + byTime + " (now: " + Stamp(Now) + " next show: " + Stamp(nextTimeShow) + "delay "
                         + Num(seconds) + "  events: " + Num(count) + "/" + Num(_showAfterEventCounted));

@@ -113,7 +113,7 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
         if (isAddEvent) AddEventCounter();
         bool enabled = _isEnabledByExperiment;
         bool ready = _isDialogReady;
-        if (IsLogRead) Log(enabled + " " + ready);
+        if (IsLogTaken) Log(enabled + " " + ready);
         if (!enabled || !ready || _isUserSayNo || isAlreadyRated) return;
         if (delay <= 1e-4f) _OpinionShow();
         else ActionDelayed(_OpinionShow, delay);
@@ -122,8 +122,9 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
     public void AddEventCounter()
     {
         eventsCounter += 1;
+        // Read whether or not the line is written: the getter refreshes the kept count from the preferences.
         int count = eventsCounter;
-        if (IsLogRead) Log("you got " + count.ToString(CultureInfo.InvariantCulture) + " wins");
+        if (IsLogTaken) Log("you got " + count.ToString(CultureInfo.InvariantCulture) + " wins");
     }
 
     public void _OpinionShow()
@@ -181,11 +182,11 @@ public partial class RateUsPopupController : SingletonComponent<RateUsPopupContr
 
     public void Log(string msg)
     {
-        if (IsLogRead) World.Log.Info(LogPrefix + msg);
+        if (IsLogTaken) World.Log.Info(LogPrefix + msg);
     }
 
     private const string LogPrefix = "### [RateUsPopup]: ";
 
     // The game-over check writes several lines with numbers and two time stamps, which no sink of a headless run takes.
-    private bool IsLogRead => _isLog && World.Log.Takes(LogLevel.Info, LogPrefix);
+    private bool IsLogTaken => _isLog && World.Log.Takes(LogLevel.Info, LogPrefix);
 }
