@@ -22,7 +22,7 @@ internal sealed class ShapeCache
     private readonly Vertices _vertices = [];
     private int _count;
 
-    // Where the next shape goes once the cache is full.
+    // Where the next shape goes: the first free slot, then the oldest shape.
     private int _next;
 
     /// <summary>The shape the library builds from <paramref name="outline"/> (world units in the body's frame) and <paramref name="density"/>.</summary>
@@ -38,7 +38,9 @@ internal sealed class ShapeCache
         _vertices.Clear();
         for (int v = 0; v < outline.Length; v++) _vertices.Add(outline[v].ToAether());
         var shape = new PolygonShape(_vertices, density);
-        int slot = _count < Capacity ? _count++ : _next++ % Capacity;
+        int slot = _next;
+        _next = (_next + 1) % Capacity;
+        if (_count < Capacity) _count++;
         _entries[slot] = new Entry(hash, density, outline.ToArray(), shape);
         return shape;
     }

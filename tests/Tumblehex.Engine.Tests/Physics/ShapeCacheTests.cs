@@ -74,6 +74,10 @@ public sealed class ShapeCacheTests
             Assert.Equal(4f * half * half, shape.MassData.Area, 1e-5);
             Assert.Same(shape, Square(half));
         }
+
+        var first = Square(0.01f); // long since made room for others: built again, as it was
+        Assert.Equal(4e-4f, first.MassData.Area, 1e-7);
+        Assert.Same(first, Square(0.01f));
     }
 
     [Fact]
