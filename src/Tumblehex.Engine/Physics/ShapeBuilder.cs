@@ -26,8 +26,9 @@ internal sealed class ShapeBuilder
     private readonly List<NVector2> _reshaped = [];
     private readonly List<int> _corners = [];
 
-    // The library's polygon keeps a copy of the vertices it is given, so one list serves every shape.
+    // The library's polygon keeps a copy of the vertices it is given, so one list serves every reshape.
     private readonly Vertices _vertices = [];
+    private readonly ShapeCache _built = new();
     private readonly DebugLog _log;
 
     public ShapeBuilder(DebugLog log) => _log = log;
@@ -72,8 +73,7 @@ internal sealed class ShapeBuilder
                 continue;
             }
 
-            FillVertices(CollectionsMarshal.AsSpan(_outline));
-            var fixture = native.CreateFixture(new PolygonShape(_vertices, body.Density));
+            var fixture = native.CreateFixture(_built.Get(CollectionsMarshal.AsSpan(_outline), body.Density));
             fixture.Friction = body.Friction;
             fixture.Restitution = body.Restitution;
         }
