@@ -157,20 +157,24 @@ public class AutoPlayer : Component
         float slack = Brick.CentreSlack(target);
         var bricks = manager.listBricks;
 
-        // How near each brick's cells can come at best; a brick that cannot beat the nearest so far is skipped.
+        // How near each brick's cells can come at best; a brick that cannot beat the nearest so far is skipped. The
+        // brick that may come nearest is measured first, so nearly all others are skipped at once. The order does not
+        // change the outcome: a skipped brick has no cell nearer than the nearest found, and a minimum is the same in
+        // any order.
         Span<float> closest = bricks.Count <= 256 ? stackalloc float[bricks.Count] : new float[bricks.Count];
-        float nearest = float.MaxValue;
+        int first = -1;
         for (int b = 0; b < bricks.Count; b++)
         {
             var brick = bricks[b];
             closest[b] = Vector2.Distance(target, brick.Origin) - brick.cellReach - slack;
-            if (closest[b] > nearest + (2f * slack)) continue;
-            var pose = brick.Pose;
-            for (int i = 0; i < brick.listCells.Count; i++)
-            {
-                float d = Vector2.Distance(target, brick.CellCentre(pose, i));
-                if (d < nearest) nearest = d;
-            }
+            if (first < 0 || closest[b] < closest[first]) first = b;
+        }
+
+        float nearest = first < 0 ? float.MaxValue : NearestCentre(bricks[first], target, float.MaxValue);
+        for (int b = 0; b < bricks.Count; b++)
+        {
+            if (b == first || closest[b] > nearest + (2f * slack)) continue;
+            nearest = NearestCentre(bricks[b], target, nearest);
         }
 
         Cell? best = null;
@@ -196,5 +200,18 @@ public class AutoPlayer : Component
         }
 
         return best;
+    }
+
+    // The smaller of `nearest` and the distance from `target` to the nearest cheap centre of `brick`'s cells.
+    private static float NearestCentre(Brick brick, Vector2 target, float nearest)
+    {
+        var pose = brick.Pose;
+        for (int i = 0; i < brick.listCells.Count; i++)
+        {
+            float d = Vector2.Distance(target, brick.CellCentre(pose, i));
+            if (d < nearest) nearest = d;
+        }
+
+        return nearest;
     }
 }
