@@ -28,6 +28,12 @@ public class AutoPlayer : Component
     private double _next;
     private Vector2? _held;
 
+    // What is looked for in every frame (nearly always nothing, or the one VPN controller).
+    private readonly ObjectFinder<ConsentFormView> _consentForm = new();
+    private readonly ObjectFinder<VpnCheckerController> _vpnChecker = new();
+    private readonly ObjectFinder<PopupView> _popup = new();
+    private readonly ObjectFinder<FullScreenAdView> _fullScreenAd = new();
+
     protected override void OnUpdate()
     {
         if (_held is { } point)
@@ -37,21 +43,21 @@ public class AutoPlayer : Component
             return;
         }
 
-        if (World.FindObjectOfType<ConsentFormView>() is { } form)
+        if (_consentForm.Find(World) is { } form)
         {
             AcceptBoth(form);
             return;
         }
 
         // The VPN blocker takes every tap, and its message is never dismissed (that quits); other popups wait too.
-        if (World.FindObjectOfType<VpnCheckerController>() is { isTestPassed: false }) return;
-        if (World.FindObjectOfType<PopupView>() is { } popup)
+        if (_vpnChecker.Find(World) is { isTestPassed: false }) return;
+        if (_popup.Find(World) is { } popup)
         {
             AnswerRateUs(popup);
             return;
         }
 
-        if (World.FindObjectOfType<FullScreenAdView>() is { } ad)
+        if (_fullScreenAd.Find(World) is { } ad)
         {
             if (ad.CanClose && ad.CloseButton is { } close) Press(CenterOf(close));
             return;
