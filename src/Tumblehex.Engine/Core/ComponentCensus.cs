@@ -27,9 +27,16 @@ internal sealed class ComponentCensus
         Unknown,
     }
 
+    /// <summary>
+    /// Raised with every count this census keeps: an answer of <see cref="Lookup"/> holds for as long as it is
+    /// unchanged (see <see cref="ObjectFinder{T}"/>).
+    /// </summary>
+    public long Version { get; private set; }
+
     /// <summary><paramref name="component"/> was put on an object of the world.</summary>
     public void Added(Component component)
     {
+        Version++;
         var type = component.GetType();
         if (!_entries.TryGetValue(type, out var entry))
         {
@@ -44,6 +51,7 @@ internal sealed class ComponentCensus
     /// <summary><paramref name="component"/>, counted by <see cref="Added"/>, was destroyed.</summary>
     public void Removed(Component component)
     {
+        Version++;
         if (_entries.TryGetValue(component.GetType(), out var entry)) entry.Remove(component);
     }
 

@@ -7,9 +7,12 @@ public sealed partial class World
     internal ComponentCensus Census { get; } = new();
 
     /// <summary>The first component of <typeparamref name="T"/> on an active object, depth-first over the roots.</summary>
-    public T? FindObjectOfType<T>() where T : class
+    public T? FindObjectOfType<T>() where T : class => FindFromCensus<T>(Census.Lookup(typeof(T), out var only), only);
+
+    // The search, given what the census answers for T (which ObjectFinder keeps between searches).
+    internal T? FindFromCensus<T>(ComponentCensus.Answer answer, Component? only) where T : class
     {
-        switch (Census.Lookup(typeof(T), out var only))
+        switch (answer)
         {
             case ComponentCensus.Answer.None:
                 return null;

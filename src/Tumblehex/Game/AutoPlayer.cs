@@ -28,6 +28,12 @@ public class AutoPlayer : Component
     private double _next;
     private Vector2? _held;
 
+    // What is looked for in every frame (nearly always nothing, or the one VPN controller).
+    private readonly ObjectFinder<ConsentFormView> _consentForm = new();
+    private readonly ObjectFinder<VpnCheckerController> _vpnChecker = new();
+    private readonly ObjectFinder<PopupView> _popup = new();
+    private readonly ObjectFinder<FullScreenAdView> _fullScreenAd = new();
+
     protected override void OnUpdate()
     {
         if (_held is { } point)
@@ -37,21 +43,21 @@ public class AutoPlayer : Component
             return;
         }
 
-        if (World.FindObjectOfType<ConsentFormView>() is { } form)
+        if (_consentForm.Find(World) is { } form)
         {
             AcceptBoth(form);
             return;
         }
 
         // The VPN blocker takes every tap, and its message is never dismissed (that quits); other popups wait too.
-        if (World.FindObjectOfType<VpnCheckerController>() is { isTestPassed: false }) return;
-        if (World.FindObjectOfType<PopupView>() is { } popup)
+        if (_vpnChecker.Find(World) is { isTestPassed: false }) return;
+        if (_popup.Find(World) is { } popup)
         {
             AnswerRateUs(popup);
             return;
         }
 
-        if (World.FindObjectOfType<FullScreenAdView>() is { } ad)
+        if (_fullScreenAd.Find(World) is { } ad)
         {
             if (ad.CanClose && ad.CloseButton is { } close) Press(CenterOf(close));
             return;
@@ -157,20 +163,24 @@ public class AutoPlayer : Component
         float slack = Brick.CentreSlack(target);
         var bricks = manager.listBricks;
 
-        // How near each brick's cells can come at best; a brick that cannot beat the nearest so far is skipped.
+        // How near each brick's cells can come at best; a brick that cannot beat the nearest so far is skipped. The
+        // brick that may come nearest is measured first, so nearly all others are skipped at once. The order does not
+        // change the outcome: a skipped brick has no cell nearer than the nearest found, and a minimum is the same in
+        // any order.
         Span<float> closest = bricks.Count <= 256 ? stackalloc float[bricks.Count] : new float[bricks.Count];
-        float nearest = float.MaxValue;
+        int first = -1;
         for (int b = 0; b < bricks.Count; b++)
         {
             var brick = bricks[b];
             closest[b] = Vector2.Distance(target, brick.Origin) - brick.cellReach - slack;
-            if (closest[b] > nearest + (2f * slack)) continue;
-            var pose = brick.Pose;
-            for (int i = 0; i < brick.listCells.Count; i++)
-            {
-                float d = Vector2.Distance(target, brick.CellCentre(pose, i));
-                if (d < nearest) nearest = d;
-            }
+            if (first < 0 || closest[b] < closest[first]) first = b;
+        }
+
+        float nearest = first < 0 ? float.MaxValue : NearestCentre(bricks[first], target, float.MaxValue);
+        for (int b = 0; b < bricks.Count; b++)
+        {
+            if (b == first || closest[b] > nearest + (2f * slack)) continue;
+            nearest = NearestCentre(bricks[b], target, nearest);
         }
 
         Cell? best = null;
@@ -196,5 +206,18 @@ public class AutoPlayer : Component
         }
 
         return best;
+    }
+
+    // The smaller of `nearest` and the distance from `target` to the nearest cheap centre of `brick`'s cells.
+    private static float NearestCentre(Brick brick, Vector2 target, float nearest)
+    {
+        var pose = brick.Pose;
+        for (int i = 0; i < brick.listCells.Count; i++)
+        {
+            float d = Vector2.Distance(target, brick.CellCentre(pose, i));
+            if (d < nearest) nearest = d;
+        }
+
+        return nearest;
     }
 }

@@ -5,7 +5,8 @@ namespace Tumblehex.Engine.Tests.Core;
 /// <summary>
 /// A type search answers from the one component of that type the world holds, without walking the scenes; it must
 /// give what the walk gives. Each case runs twice: alone, and with one more component of the type on an inactive
-/// object, which the walk never finds but which makes the world hold two, so that run is answered by the walk.
+/// object, which the walk never finds but which makes the world hold two, so that run is answered by the walk. A kept
+/// finder, which asked before the case was built, must find the same.
 /// </summary>
 public sealed class SingleComponentLookupTests : IDisposable
 {
@@ -156,6 +157,10 @@ public sealed class SingleComponentLookupTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_type_search_finds_what_the_walk_finds(string scenario, bool withUnseenSecond)
     {
+        var keptMarker = new ObjectFinder<Marker>();
+        var keptMarked = new ObjectFinder<IMarked>();
+        Assert.Null(keptMarker.Find(_host.World));
+        Assert.Null(keptMarked.Find(_host.World));
         if (withUnseenSecond) AddUnseenSecond();
         var expected = Scenarios[scenario](_host);
 
@@ -165,6 +170,24 @@ public sealed class SingleComponentLookupTests : IDisposable
         Assert.Same(expected as IMarked, _host.World.FindObjectOfType<IMarked>());
         Assert.Same(expected as IMarked, _host.World.FindObjectOfType(typeof(IMarked)));
 #pragma warning restore CA2263
+        Assert.Same(expected, keptMarker.Find(_host.World));
+        Assert.Same(expected as IMarked, keptMarked.Find(_host.World));
+    }
+
+    // The two worlds have made as many components each, so only the world tells what the finder kept apart.
+    [Fact]
+    public void A_kept_finder_answers_for_the_world_it_is_handed()
+    {
+        using var other = new TestHost.TestHost();
+        var kept = new ObjectFinder<Marker>();
+        var here = _host.Create<Marker>("here");
+        other.Create<Probe>("not a marker");
+
+        Assert.Same(here, kept.Find(_host.World));
+        Assert.Null(kept.Find(other.World));
+        var there = other.Create<Marker>("there");
+        Assert.Same(there, kept.Find(other.World));
+        Assert.Same(here, kept.Find(_host.World));
     }
 
     // Searches from inside hooks, while an object is being activated, deactivated or destroyed: the walk sees a child
@@ -180,8 +203,9 @@ public sealed class SingleComponentLookupTests : IDisposable
         parent.SetActive(false);
         var probe = parent.AddComponent<Probe>();
         var target = _host.Create("child", parent).AddComponent<Marker>();
-        probe.Look = hook => seen.Add($"{hook}:{Describe(_host.World.FindObjectOfType<Marker>(), target)}");
-        target.SceneObject.AddComponent<Probe>().Look = hook => seen.Add($"child {hook}:{Describe(_host.World.FindObjectOfType<Marker>(), target)}");
+        var kept = new ObjectFinder<Marker>();
+        probe.Look = hook => seen.Add($"{hook}:{Search(kept, target)}");
+        target.SceneObject.AddComponent<Probe>().Look = hook => seen.Add($"child {hook}:{Search(kept, target)}");
 
         parent.SetActive(true); // the parent's hooks run before the child is active
         parent.SetActive(false); // the parent is switched off first
@@ -206,6 +230,14 @@ public sealed class SingleComponentLookupTests : IDisposable
     }
 
     private static string Describe(Marker? found, Marker target) => found is null ? "none" : found == target ? "target" : found.Name;
+
+    // What the search finds, and what a kept finder finds when that differs.
+    private string Search(ObjectFinder<Marker> kept, Marker target)
+    {
+        var found = _host.World.FindObjectOfType<Marker>();
+        var keptFound = kept.Find(_host.World);
+        return keptFound == found ? Describe(found, target) : $"{Describe(found, target)}, kept {Describe(keptFound, target)}";
+    }
 
     internal class Marker : Component
     {
