@@ -26,6 +26,14 @@ public sealed class Transform
     internal int Version { get; private set; }
 
     /// <summary>
+    /// Set once a world layer's tap bound has been worked out from this pose (see <see cref="UI.UiTapBound"/>), and never
+    /// cleared: from then on every pose change here raises <see cref="SceneObject.TapLayoutVersion"/> on this object
+    /// and its ancestors, so a bound checks one version at its root instead of every pose it read. Bodies in play
+    /// move the bricks, which sit above the layers' roots, so their steps never find it set.
+    /// </summary>
+    internal bool ShapesTapBound { get; set; }
+
+    /// <summary>
     /// Physics bodies in the world on this transform's object: while there are any, a pose change set here tells the
     /// physics world it has something to apply before its next step (see <see cref="SetWorldPose2D"/> for the one
     /// change that does not).
@@ -152,11 +160,13 @@ public sealed class Transform
         }
 
         Version++;
+        if (ShapesTapBound) Owner.MarkTapLayoutChanged();
     }
 
     private void Changed()
     {
         Version++;
+        if (ShapesTapBound) Owner.MarkTapLayoutChanged();
         if (Bodies != 0) Owner.World.Physics.NoteChange();
     }
 

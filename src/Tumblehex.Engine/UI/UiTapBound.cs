@@ -8,10 +8,11 @@ namespace Tumblehex.Engine.UI;
 /// layer unvisited when the point is elsewhere. It covers every tap-target graphic the walk could reach, active or not,
 /// enabled or not, under groups or not: those only ever take hits away. It is worked out by a hit test that finds it
 /// stale, from the poses and rectangles the walk reads, and kept while nothing it was made from has changed: the
-/// root's <see cref="SceneObject.TapLayoutVersion"/> (children, components, tap-target switches, layouts and layer
-/// at or below the root) and the <see cref="Transform.Version"/> of every object whose pose it read. The root's
-/// own pose and the chain above it are not part of it: the point is mapped into the root's space as the walk maps it.
-/// Frames without a tap never touch it. Main thread only.
+/// root's <see cref="SceneObject.TapLayoutVersion"/> covers children, components, tap-target switches, layouts and
+/// layer at or below the root, and the poses it read, each marked to raise that version when it changes (see
+/// <see cref="Transform.ShapesTapBound"/>), so a check reads the root alone. The root's own pose and the chain above
+/// it are not part of it: the point is mapped into the root's space as the walk maps it. Frames without a tap never
+/// touch it. Main thread only.
 /// </summary>
 internal sealed class UiTapBound
 {
@@ -26,9 +27,6 @@ internal sealed class UiTapBound
     // Coordinates beyond this in the root's space (layout units) leave the layer always walked, for the same reason.
     private const float MostCoordinate = 1e7f;
 
-    private Transform[] _poses = [];
-    private int[] _versions = [];
-    private int _count;
     private int _layoutVersion;
     private bool _built;
     private bool _usable;
@@ -75,28 +73,15 @@ internal sealed class UiTapBound
     public void Refresh(UiLayer layer)
     {
         var root = layer.SceneObject;
-        if (_built && _layoutVersion == root.TapLayoutVersion && PosesUnchanged()) return;
+        if (_built && _layoutVersion == root.TapLayoutVersion) return;
         _built = true;
         _layoutVersion = root.TapLayoutVersion;
-        _count = 0;
         _min = new Vector2(float.PositiveInfinity);
         _max = new Vector2(float.NegativeInfinity);
         _reach = Vector2.Zero;
         _magnitude = 0f;
         _usable = Cover(root, layer, Matrix3x2.Identity, Vector2.One);
         if (_usable && !(float.IsFinite(_magnitude) && _magnitude <= MostCoordinate)) _usable = false;
-    }
-
-    private bool PosesUnchanged()
-    {
-        var poses = _poses;
-        var versions = _versions;
-        for (int i = 0; i < _count; i++)
-        {
-            if (poses[i].Version != versions[i]) return false;
-        }
-
-        return true;
     }
 
     /// <summary>
@@ -115,7 +100,7 @@ internal sealed class UiTapBound
             var child = children[i];
             if (!child.MattersToTaps && child.Children.Count == 0) continue;
             var transform = child.Transform;
-            Remember(transform);
+            transform.ShapesTapBound = true;
 
             // The walk leaves a squashed object and everything below it: nothing there can be hit.
             var scale = transform.LocalScale;
@@ -198,18 +183,4 @@ internal sealed class UiTapBound
 
     // NaN stays in: Max would drop it, and the bound must then not be trusted.
     private void Grow(float magnitude) => _magnitude = float.IsNaN(magnitude) ? float.NaN : MathF.Max(_magnitude, magnitude);
-
-    private void Remember(Transform transform)
-    {
-        if (_count == _poses.Length)
-        {
-            int size = Math.Max(4, _count * 2);
-            Array.Resize(ref _poses, size);
-            Array.Resize(ref _versions, size);
-        }
-
-        _poses[_count] = transform;
-        _versions[_count] = transform.Version;
-        _count++;
-    }
 }

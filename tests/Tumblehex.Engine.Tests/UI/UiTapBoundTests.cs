@@ -18,6 +18,7 @@ public sealed class UiTapBoundTests
     public enum Change
     {
         SpareMovedByItsPose,
+        SpareMovedByAStep,
         HolderMovedByItsPose,
         HolderTurned,
         SpareUnsquashed,
@@ -36,6 +37,7 @@ public sealed class UiTapBoundTests
 
     [Theory]
     [InlineData(Change.SpareMovedByItsPose)]
+    [InlineData(Change.SpareMovedByAStep)]
     [InlineData(Change.HolderMovedByItsPose)]
     [InlineData(Change.HolderTurned)]
     [InlineData(Change.SpareUnsquashed)]
@@ -78,6 +80,11 @@ public sealed class UiTapBoundTests
             case Change.SpareMovedByItsPose:
                 spare!.Transform.LocalPosition = new Vector3(-300f, 0f, 0f);
                 apply = () => spare.Transform.LocalPosition = new Vector3(Target, 0f);
+                break;
+            case Change.SpareMovedByAStep:
+                // As a physics step writes a body's pose: in world units, no change noted.
+                spare!.Transform.LocalPosition = new Vector3(-300f, 0f, 0f);
+                apply = () => spare.Transform.SetWorldPose2D(new Vector2(targetInWorld.X, targetInWorld.Y), layer.Transform.Rotation);
                 break;
             case Change.HolderMovedByItsPose:
                 holder.Transform.LocalPosition = new Vector3(-600f, 0f, 0f);
