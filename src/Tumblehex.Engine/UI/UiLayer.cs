@@ -21,7 +21,7 @@ public sealed class UiLayer : Component
 
     /// <summary>Where taps can hit in this layer, once a hit test has needed it (world layers only).</summary>
     [NotCopied]
-    internal UiTapBound? TapBound;
+    internal UiTapBound TapBound;
 
     /// <summary>In the world's <see cref="UiLayerSet"/>; set and cleared by the set alone.</summary>
     [NotCopied]

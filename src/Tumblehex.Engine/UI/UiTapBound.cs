@@ -12,9 +12,10 @@ namespace Tumblehex.Engine.UI;
 /// layer at or below the root, and the poses it read, each marked to raise that version when it changes (see
 /// <see cref="Transform.ShapesTapBound"/>), so a check reads the root alone. The root's own pose and the chain above
 /// it are not part of it: the point is mapped into the root's space as the walk maps it. Frames without a tap never
-/// touch it. Main thread only.
+/// touch it. Kept inside its layer (a mutable value, used in place), so that a test checks a layer with the reads of
+/// the layer and its root alone. Main thread only.
 /// </summary>
-internal sealed class UiTapBound
+internal struct UiTapBound
 {
     // How much the walk's rounding may differ from the bound's, relative to the largest coordinate involved: some
     // thousand float steps, far more than the few dozen roundings of any chain the bound accepts.
@@ -40,19 +41,22 @@ internal sealed class UiTapBound
     // The largest coordinate met in the root's space (origins, corners, translations), for the rounding allowance.
     private float _magnitude;
 
+    private RootChain _chain;
+
     /// <summary>Whether nothing in the layer can be hit anywhere (no tap target within reach of the walk).</summary>
     public bool IsEmpty => _usable && _min.X > _max.X;
 
     /// <summary>
-    /// Whether the layer is worth walking for <paramref name="point"/> (drawing units), which
-    /// <paramref name="drawToRoot"/>, the walk's own mapping from the drawing space into the root's layout space, maps
-    /// into it; <paramref name="margin"/> is the walk's edge margin in drawing units. False only when the walk could
-    /// not hit anything in the layer.
+    /// Whether world layer <paramref name="layer"/> is worth walking for <paramref name="point"/> (drawing units), which
+    /// the walk's own mapping from the drawing space into the root's layout space maps into it;
+    /// <paramref name="margin"/> is the walk's edge margin in drawing units. False only when the walk could not hit
+    /// anything in the layer, a zero scale on the root or above included.
     /// </summary>
-    public bool MayHit(in Matrix3x2 drawToRoot, Vector2 point, float margin)
+    public bool MayHit(UiLayer layer, ref SharedChain shared, Vector2 point, float margin)
     {
+        if (_usable && _min.X > _max.X) return false;
+        if (!_chain.TryDrawToRoot(layer, ref shared, out var drawToRoot)) return false;
         if (!_usable) return true;
-        if (_min.X > _max.X) return false;
         var local = Vector2.Transform(point, drawToRoot);
 
         // The walk's margins come from its own mappings' axis lengths, each at most the root mapping's whole size.
