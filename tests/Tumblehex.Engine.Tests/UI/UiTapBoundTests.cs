@@ -180,6 +180,7 @@ public sealed class UiTapBoundTests
     {
         RootMovedUnderAnotherParent,
         ParentMovedUnderAnotherGrandparent,
+        RootMoved,
         ParentMoved,
         GrandparentMoved,
     }
@@ -187,6 +188,7 @@ public sealed class UiTapBoundTests
     [Theory]
     [InlineData(ChainChange.RootMovedUnderAnotherParent)]
     [InlineData(ChainChange.ParentMovedUnderAnotherGrandparent)]
+    [InlineData(ChainChange.RootMoved)]
     [InlineData(ChainChange.ParentMoved)]
     [InlineData(ChainChange.GrandparentMoved)]
     public void A_layer_whose_chain_above_the_root_changes_between_two_taps_is_hit_where_it_is_drawn_now(ChainChange change)
@@ -219,6 +221,9 @@ public sealed class UiTapBoundTests
                 break;
             case ChainChange.ParentMovedUnderAnotherGrandparent:
                 brick.SetParent(otherTower);
+                break;
+            case ChainChange.RootMoved:
+                root.Transform.LocalPosition = new Vector3(0.5f, 2f, 0f);
                 break;
             case ChainChange.ParentMoved:
                 brick.Transform.LocalPosition = new Vector3(-2f, 1f, 0f);
