@@ -19,7 +19,7 @@ public sealed class UiLayer : Component
     [NotCopied]
     internal long Sequence;
 
-    /// <summary>Where taps can hit in this layer, once a hit test has needed it (world layers only).</summary>
+    /// <summary>Where taps can hit in this layer, once a hit test has needed it (world layers only); a value, used in place.</summary>
     [NotCopied]
     internal UiTapBound TapBound;
 

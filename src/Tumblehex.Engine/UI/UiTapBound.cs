@@ -54,7 +54,7 @@ internal struct UiTapBound
     /// </summary>
     public bool MayHit(UiLayer layer, ref SharedChain shared, Vector2 point, float margin)
     {
-        if (_usable && _min.X > _max.X) return false;
+        if (IsEmpty) return false;
         if (!_chain.TryDrawToRoot(layer, ref shared, out var drawToRoot)) return false;
         if (!_usable) return true;
         var local = Vector2.Transform(point, drawToRoot);
