@@ -26,10 +26,10 @@ public sealed class Transform
     internal int Version { get; private set; }
 
     /// <summary>
-    /// Set once a world layer's tap bound has been worked out from this pose (see <see cref="UI.UiTapBound"/>), and never
-    /// cleared: from then on every pose change here raises <see cref="SceneObject.TapLayoutVersion"/> on this object
-    /// and its ancestors, so a bound checks one version at its root instead of every pose it read. Bodies in play
-    /// move the bricks, which sit above the layers' roots, so their steps never find it set.
+    /// Set once a world layer's tap bound has been worked out from this pose (see <see cref="UI.UiTapBound"/>), and
+    /// never cleared: from then on every pose change here raises <see cref="SceneObject.TapLayoutVersion"/> on this
+    /// object and its ancestors, so a bound checks one version at its root instead of every pose it read. Bodies in
+    /// play move the bricks, which sit above the layers' roots, so their steps never find it set.
     /// </summary>
     internal bool ShapesTapBound { get; set; }
 

@@ -16,7 +16,9 @@ internal struct RootChain
     private Transform? _parentPose;
     private SceneObject? _grandparent;
 
-    /// <summary>The mapping <see cref="UiSpace.TryDrawToLayerSpace"/> gives for world layer <paramref name="layer"/>.</summary>
+    /// <summary>
+    /// The mapping <see cref="UiSpace.TryDrawToLayerSpace"/> gives for world layer <paramref name="layer"/>.
+    /// </summary>
     public bool TryDrawToRoot(UiLayer layer, ref SharedChain shared, out Matrix3x2 toLocal)
     {
         var root = layer.SceneObject;

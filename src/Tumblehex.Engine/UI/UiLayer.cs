@@ -19,7 +19,9 @@ public sealed class UiLayer : Component
     [NotCopied]
     internal long Sequence;
 
-    /// <summary>Where taps can hit in this layer, once a hit test has needed it (world layers only); a value, used in place.</summary>
+    /// <summary>
+    /// Where taps can hit in this layer, once a hit test has needed it (world layers only); a value, used in place.
+    /// </summary>
     [NotCopied]
     internal UiTapBound TapBound;
 

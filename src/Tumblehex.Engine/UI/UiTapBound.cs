@@ -47,8 +47,8 @@ internal struct UiTapBound
     public bool IsEmpty => _usable && _min.X > _max.X;
 
     /// <summary>
-    /// Whether world layer <paramref name="layer"/> is worth walking for <paramref name="point"/> (drawing units), which
-    /// the walk's own mapping from the drawing space into the root's layout space maps into it;
+    /// Whether world layer <paramref name="layer"/> is worth walking for <paramref name="point"/> (drawing units),
+    /// which the walk's own mapping from the drawing space into the root's layout space maps into it;
     /// <paramref name="margin"/> is the walk's edge margin in drawing units. False only when the walk could not hit
     /// anything in the layer, a zero scale on the root or above included.
     /// </summary>

@@ -84,7 +84,8 @@ public sealed class UiTapBoundTests
             case Change.SpareMovedByAStep:
                 // As a physics step writes a body's pose: in world units, no change noted.
                 spare!.Transform.LocalPosition = new Vector3(-300f, 0f, 0f);
-                apply = () => spare.Transform.SetWorldPose2D(new Vector2(targetInWorld.X, targetInWorld.Y), layer.Transform.Rotation);
+                var stepped = new Vector2(targetInWorld.X, targetInWorld.Y);
+                apply = () => spare.Transform.SetWorldPose2D(stepped, layer.Transform.Rotation);
                 break;
             case Change.HolderMovedByItsPose:
                 holder.Transform.LocalPosition = new Vector3(-600f, 0f, 0f);
@@ -191,7 +192,8 @@ public sealed class UiTapBoundTests
     [InlineData(ChainChange.RootMoved)]
     [InlineData(ChainChange.ParentMoved)]
     [InlineData(ChainChange.GrandparentMoved)]
-    public void A_layer_whose_chain_above_the_root_changes_between_two_taps_is_hit_where_it_is_drawn_now(ChainChange change)
+    public void A_layer_whose_chain_above_the_root_changes_between_two_taps_is_hit_where_it_is_drawn_now(
+        ChainChange change)
     {
         // A brick's regions hang two levels below the tower: the same shape, the root's parent and grandparent.
         using var host = new Host();
