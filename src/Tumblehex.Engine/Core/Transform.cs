@@ -12,6 +12,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    private int _bodies;
 
     // The sine and cosine LocalTurn last worked out, and the bits of the rotation they are of (+0: none yet).
     private int _turnBits;
@@ -27,9 +28,11 @@ public sealed class Transform
 
     /// <summary>
     /// Set once a world layer's tap bound has been worked out from this pose (see <see cref="UI.UiTapBound"/>), and
-    /// never cleared: from then on every pose change here raises <see cref="SceneObject.TapLayoutVersion"/> on this
-    /// object and its ancestors, so a bound checks one version at its root instead of every pose it read. Bodies in
-    /// play move the bricks, which sit above the layers' roots, so their steps never find it set.
+    /// never cleared: from then on every pose change set here raises <see cref="SceneObject.TapLayoutVersion"/> on
+    /// this object and its ancestors, so a bound checks one version at its root instead of every pose it read. A
+    /// physics step's writes (<see cref="SetWorldPose2D"/>) raise nothing, which keeps them as cheap as they were: a
+    /// bound does not stand for a layer with a pose that has a body (the layer is always walked), and a body's coming
+    /// raises the version here once, so that such a bound is worked out again.
     /// </summary>
     internal bool ShapesTapBound { get; set; }
 
@@ -38,7 +41,15 @@ public sealed class Transform
     /// physics world it has something to apply before its next step (see <see cref="SetWorldPose2D"/> for the one
     /// change that does not).
     /// </summary>
-    internal int Bodies { get; set; }
+    internal int Bodies
+    {
+        get => _bodies;
+        set
+        {
+            if (_bodies == 0 && value != 0 && ShapesTapBound) Owner.MarkTapLayoutChanged();
+            _bodies = value;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -160,7 +171,6 @@ public sealed class Transform
         }
 
         Version++;
-        if (ShapesTapBound) Owner.MarkTapLayoutChanged();
     }
 
     private void Changed()

@@ -10,7 +10,8 @@ namespace Tumblehex.Engine.UI;
 /// stale, from the poses and rectangles the walk reads, and kept while nothing it was made from has changed: the
 /// root's <see cref="SceneObject.TapLayoutVersion"/> covers children, components, tap-target switches, layouts and
 /// layer at or below the root, and the poses it read, each marked to raise that version when it changes (see
-/// <see cref="Transform.ShapesTapBound"/>), so a check reads the root alone. The root's own pose and the chain above
+/// <see cref="Transform.ShapesTapBound"/>; a pose that a body moves leaves the layer always walked), so a check reads
+/// the root alone. The root's own pose and the chain above
 /// it are not part of it: the point is mapped into the root's space as the walk maps it. Frames without a tap never
 /// touch it. Kept inside its layer (a mutable value, used in place), so that a test checks a layer with the reads of
 /// the layer and its root alone. Main thread only.
@@ -93,7 +94,7 @@ internal struct UiTapBound
     /// layout space into the root's and <paramref name="reach"/> being its <see cref="TryReachOf"/>. The objects visited
     /// are the walk's: children that have children or something that matters to taps. False when the bound cannot
     /// stand for the walk here (a layer other than the root's, a graphic without a rectangle, which warns when the walk
-    /// reaches it, or a chain stretched too far).
+    /// reaches it, a chain stretched too far, or a pose a physics body moves).
     /// </summary>
     private bool Cover(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toRoot, Vector2 reach)
     {
@@ -105,6 +106,9 @@ internal struct UiTapBound
             if (!child.MattersToTaps && child.Children.Count == 0) continue;
             var transform = child.Transform;
             transform.ShapesTapBound = true;
+
+            // A body's steps move it without raising the root's version (see Transform.ShapesTapBound).
+            if (transform.Bodies != 0) return false;
 
             // The walk leaves a squashed object and everything below it: nothing there can be hit.
             var scale = transform.LocalScale;

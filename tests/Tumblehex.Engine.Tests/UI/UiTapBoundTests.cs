@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Physics;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
 using Host = Tumblehex.TestHost.TestHost;
@@ -19,6 +20,7 @@ public sealed class UiTapBoundTests
     {
         SpareMovedByItsPose,
         SpareMovedByAStep,
+        SpareMovedByTheStepsOfItsBody,
         HolderMovedByItsPose,
         HolderTurned,
         SpareUnsquashed,
@@ -38,6 +40,7 @@ public sealed class UiTapBoundTests
     [Theory]
     [InlineData(Change.SpareMovedByItsPose)]
     [InlineData(Change.SpareMovedByAStep)]
+    [InlineData(Change.SpareMovedByTheStepsOfItsBody)]
     [InlineData(Change.HolderMovedByItsPose)]
     [InlineData(Change.HolderTurned)]
     [InlineData(Change.SpareUnsquashed)]
@@ -82,10 +85,25 @@ public sealed class UiTapBoundTests
                 apply = () => spare.Transform.LocalPosition = new Vector3(Target, 0f);
                 break;
             case Change.SpareMovedByAStep:
-                // As a physics step writes a body's pose: in world units, no change noted.
+            case Change.SpareMovedByTheStepsOfItsBody:
+                // A body carries the spare onto the target, its poses written by the physics steps of a second (the
+                // frame after the change is the last of them). It comes after the first taps, or is there before.
                 spare!.Transform.LocalPosition = new Vector3(-300f, 0f, 0f);
-                var stepped = new Vector2(targetInWorld.X, targetInWorld.Y);
-                apply = () => spare.Transform.SetWorldPose2D(stepped, layer.Transform.Rotation);
+                var startInWorld = layer.Transform.TransformPoint(new Vector3(-300f, 0f, 0f));
+                PhysicsBody AddBody()
+                {
+                    var added = spare.SceneObject.AddComponent<PhysicsBody>();
+                    added.GravityScale = 0f;
+                    return added;
+                }
+
+                var present = change == Change.SpareMovedByTheStepsOfItsBody ? AddBody() : null;
+                apply = () =>
+                {
+                    var body = present ?? AddBody();
+                    body.Velocity = new Vector2(targetInWorld.X - startInWorld.X, targetInWorld.Y - startInWorld.Y);
+                    host.Step(59);
+                };
                 break;
             case Change.HolderMovedByItsPose:
                 holder.Transform.LocalPosition = new Vector3(-600f, 0f, 0f);
