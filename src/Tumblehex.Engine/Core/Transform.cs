@@ -39,7 +39,8 @@ public sealed class Transform
     /// <summary>
     /// Physics bodies in the world on this transform's object: while there are any, a pose change set here tells the
     /// physics world it has something to apply before its next step (see <see cref="SetWorldPose2D"/> for the one
-    /// change that does not).
+    /// change that does not). The first to come onto a pose a tap bound read raises the tap-layout version (see
+    /// <see cref="ShapesTapBound"/>).
     /// </summary>
     internal int Bodies
     {
