@@ -82,7 +82,7 @@ public class BrickFirstUseBenchmark
     private static bool RefreshBound(UiLayer? layer)
     {
         if (layer is null) return false;
-        var bound = layer.TapBound ??= new UiTapBound();
+        ref var bound = ref layer.TapBound;
         bound.Refresh(layer);
         return bound.IsEmpty;
     }

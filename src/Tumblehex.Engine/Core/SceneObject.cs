@@ -69,10 +69,11 @@ public sealed class SceneObject
 
     /// <summary>
     /// Raised on this object and every ancestor by each change at or below it that can move or reshape what a tap can
-    /// hit, poses aside (those have <see cref="Transform.Version"/>): an object moved in under it, a component the hit
-    /// test reads attached or removed, a tap-target switch turned, a rectangle laid out again. A new object joins its
-    /// parent before it has components, so attaching those marks it; one that leaves only takes hits away. A world
-    /// layer's <see cref="UiTapBound"/> is kept while its root's stays the same.
+    /// hit: an object moved in under it, a component the hit test reads attached or removed, a tap-target switch
+    /// turned, a rectangle laid out again, a pose changed that a tap bound was worked out from (see
+    /// <see cref="Transform.ShapesTapBound"/>). A new object joins its parent before it has components, so attaching
+    /// those marks it; one that leaves only takes hits away. A world layer's <see cref="UiTapBound"/> is kept while its
+    /// root's stays the same.
     /// </summary>
     internal int TapLayoutVersion { get; private set; }
 

@@ -12,6 +12,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    private int _bodies;
 
     // The sine and cosine LocalTurn last worked out, and the bits of the rotation they are of (+0: none yet).
     private int _turnBits;
@@ -26,11 +27,30 @@ public sealed class Transform
     internal int Version { get; private set; }
 
     /// <summary>
+    /// Set once a world layer's tap bound has been worked out from this pose (see <see cref="UI.UiTapBound"/>), and
+    /// never cleared: from then on every pose change set here raises <see cref="SceneObject.TapLayoutVersion"/> on
+    /// this object and its ancestors, so a bound checks one version at its root instead of every pose it read. A
+    /// physics step's writes (<see cref="SetWorldPose2D"/>) raise nothing, which keeps them as cheap as they were: a
+    /// bound does not stand for a layer with a pose that has a body (the layer is always walked), and a body's coming
+    /// raises the version here once, so that such a bound is worked out again.
+    /// </summary>
+    internal bool ShapesTapBound { get; set; }
+
+    /// <summary>
     /// Physics bodies in the world on this transform's object: while there are any, a pose change set here tells the
     /// physics world it has something to apply before its next step (see <see cref="SetWorldPose2D"/> for the one
-    /// change that does not).
+    /// change that does not). The first to come onto a pose a tap bound read raises the tap-layout version (see
+    /// <see cref="ShapesTapBound"/>).
     /// </summary>
-    internal int Bodies { get; set; }
+    internal int Bodies
+    {
+        get => _bodies;
+        set
+        {
+            if (_bodies == 0 && value != 0 && ShapesTapBound) Owner.MarkTapLayoutChanged();
+            _bodies = value;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -157,6 +177,7 @@ public sealed class Transform
     private void Changed()
     {
         Version++;
+        if (ShapesTapBound) Owner.MarkTapLayoutChanged();
         if (Bodies != 0) Owner.World.Physics.NoteChange();
     }
 

@@ -19,9 +19,11 @@ public sealed class UiLayer : Component
     [NotCopied]
     internal long Sequence;
 
-    /// <summary>Where taps can hit in this layer, once a hit test has needed it (world layers only).</summary>
+    /// <summary>
+    /// Where taps can hit in this layer, once a hit test has needed it (world layers only); a value, used in place.
+    /// </summary>
     [NotCopied]
-    internal UiTapBound? TapBound;
+    internal UiTapBound TapBound;
 
     /// <summary>In the world's <see cref="UiLayerSet"/>; set and cleared by the set alone.</summary>
     [NotCopied]

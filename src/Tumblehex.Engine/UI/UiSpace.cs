@@ -63,6 +63,21 @@ internal static class UiSpace
     public static Matrix3x2 LayerToDrawSpace(UiLayer layer) =>
         layer.Mode == UiLayerMode.Screen ? Matrix3x2.Identity : layer.Transform.LocalToWorld2D;
 
+    /// <summary>
+    /// What <see cref="TryDrawToLayerSpace"/> gives for a world layer whose root has pose <paramref name="root"/>, its
+    /// parent pose <paramref name="parent"/> and its grandparent <paramref name="grandparent"/>: the same operations in
+    /// the same order, with the three objects handed in rather than found one from the other.
+    /// </summary>
+    public static bool TryWorldToRoot(Transform root, Transform parent, SceneObject grandparent, ref SharedChain shared,
+        out Matrix3x2 toLocal)
+    {
+        toLocal = default;
+        if (!TryLocalInverse(root, out var inverse) || !TryLocalInverse(parent, out var parentInverse)) return false;
+        if (!TryWorldToLocal(grandparent.Transform, ref shared, SharedChain.Depth, out var toGrandparent)) return false;
+        toLocal = toGrandparent * parentInverse * inverse;
+        return true;
+    }
+
     // Each level's own inverse pose after its parent's mapping, worked out the same way whether it is shared or not.
     private static bool TryWorldToLocal(Transform transform, ref SharedChain shared, int depth, out Matrix3x2 toLocal)
     {

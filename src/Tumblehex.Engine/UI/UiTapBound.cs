@@ -8,12 +8,15 @@ namespace Tumblehex.Engine.UI;
 /// layer unvisited when the point is elsewhere. It covers every tap-target graphic the walk could reach, active or not,
 /// enabled or not, under groups or not: those only ever take hits away. It is worked out by a hit test that finds it
 /// stale, from the poses and rectangles the walk reads, and kept while nothing it was made from has changed: the
-/// root's <see cref="SceneObject.TapLayoutVersion"/> (children, components, tap-target switches, layouts and layer
-/// at or below the root) and the <see cref="Transform.Version"/> of every object whose pose it read. The root's
-/// own pose and the chain above it are not part of it: the point is mapped into the root's space as the walk maps it.
-/// Frames without a tap never touch it. Main thread only.
+/// root's <see cref="SceneObject.TapLayoutVersion"/> covers children, components, tap-target switches, layouts and
+/// layer at or below the root, and the poses it read, each marked to raise that version when it changes (see
+/// <see cref="Transform.ShapesTapBound"/>; a pose that a body moves leaves the layer always walked), so a check reads
+/// the root alone. The root's own pose and the chain above
+/// it are not part of it: the point is mapped into the root's space as the walk maps it. Frames without a tap never
+/// touch it. Kept inside its layer (a mutable value, used in place), so that a test checks a layer with the reads of
+/// the layer and its root alone. Main thread only.
 /// </summary>
-internal sealed class UiTapBound
+internal struct UiTapBound
 {
     // How much the walk's rounding may differ from the bound's, relative to the largest coordinate involved: some
     // thousand float steps, far more than the few dozen roundings of any chain the bound accepts.
@@ -26,9 +29,6 @@ internal sealed class UiTapBound
     // Coordinates beyond this in the root's space (layout units) leave the layer always walked, for the same reason.
     private const float MostCoordinate = 1e7f;
 
-    private Transform[] _poses = [];
-    private int[] _versions = [];
-    private int _count;
     private int _layoutVersion;
     private bool _built;
     private bool _usable;
@@ -42,19 +42,22 @@ internal sealed class UiTapBound
     // The largest coordinate met in the root's space (origins, corners, translations), for the rounding allowance.
     private float _magnitude;
 
+    private RootChain _chain;
+
     /// <summary>Whether nothing in the layer can be hit anywhere (no tap target within reach of the walk).</summary>
     public bool IsEmpty => _usable && _min.X > _max.X;
 
     /// <summary>
-    /// Whether the layer is worth walking for <paramref name="point"/> (drawing units), which
-    /// <paramref name="drawToRoot"/>, the walk's own mapping from the drawing space into the root's layout space, maps
-    /// into it; <paramref name="margin"/> is the walk's edge margin in drawing units. False only when the walk could
-    /// not hit anything in the layer.
+    /// Whether world layer <paramref name="layer"/> is worth walking for <paramref name="point"/> (drawing units),
+    /// which the walk's own mapping from the drawing space into the root's layout space maps into it;
+    /// <paramref name="margin"/> is the walk's edge margin in drawing units. False only when the walk could not hit
+    /// anything in the layer, a zero scale on the root or above included.
     /// </summary>
-    public bool MayHit(in Matrix3x2 drawToRoot, Vector2 point, float margin)
+    public bool MayHit(UiLayer layer, ref SharedChain shared, Vector2 point, float margin)
     {
+        if (IsEmpty) return false;
+        if (!_chain.TryDrawToRoot(layer, ref shared, out var drawToRoot)) return false;
         if (!_usable) return true;
-        if (_min.X > _max.X) return false;
         var local = Vector2.Transform(point, drawToRoot);
 
         // The walk's margins come from its own mappings' axis lengths, each at most the root mapping's whole size.
@@ -75,10 +78,9 @@ internal sealed class UiTapBound
     public void Refresh(UiLayer layer)
     {
         var root = layer.SceneObject;
-        if (_built && _layoutVersion == root.TapLayoutVersion && PosesUnchanged()) return;
+        if (_built && _layoutVersion == root.TapLayoutVersion) return;
         _built = true;
         _layoutVersion = root.TapLayoutVersion;
-        _count = 0;
         _min = new Vector2(float.PositiveInfinity);
         _max = new Vector2(float.NegativeInfinity);
         _reach = Vector2.Zero;
@@ -87,24 +89,12 @@ internal sealed class UiTapBound
         if (_usable && !(float.IsFinite(_magnitude) && _magnitude <= MostCoordinate)) _usable = false;
     }
 
-    private bool PosesUnchanged()
-    {
-        var poses = _poses;
-        var versions = _versions;
-        for (int i = 0; i < _count; i++)
-        {
-            if (poses[i].Version != versions[i]) return false;
-        }
-
-        return true;
-    }
-
     /// <summary>
     /// Adds what the walk could hit at <paramref name="obj"/> and below, <paramref name="toRoot"/> mapping the object's
     /// layout space into the root's and <paramref name="reach"/> being its <see cref="TryReachOf"/>. The objects visited
     /// are the walk's: children that have children or something that matters to taps. False when the bound cannot
     /// stand for the walk here (a layer other than the root's, a graphic without a rectangle, which warns when the walk
-    /// reaches it, or a chain stretched too far).
+    /// reaches it, a chain stretched too far, or a pose a physics body moves).
     /// </summary>
     private bool Cover(SceneObject obj, UiLayer? rootLayer, in Matrix3x2 toRoot, Vector2 reach)
     {
@@ -115,7 +105,10 @@ internal sealed class UiTapBound
             var child = children[i];
             if (!child.MattersToTaps && child.Children.Count == 0) continue;
             var transform = child.Transform;
-            Remember(transform);
+            transform.ShapesTapBound = true;
+
+            // A body's steps move it without raising the root's version (see Transform.ShapesTapBound).
+            if (transform.Bodies != 0) return false;
 
             // The walk leaves a squashed object and everything below it: nothing there can be hit.
             var scale = transform.LocalScale;
@@ -198,18 +191,4 @@ internal sealed class UiTapBound
 
     // NaN stays in: Max would drop it, and the bound must then not be trusted.
     private void Grow(float magnitude) => _magnitude = float.IsNaN(magnitude) ? float.NaN : MathF.Max(_magnitude, magnitude);
-
-    private void Remember(Transform transform)
-    {
-        if (_count == _poses.Length)
-        {
-            int size = Math.Max(4, _count * 2);
-            Array.Resize(ref _poses, size);
-            Array.Resize(ref _versions, size);
-        }
-
-        _poses[_count] = transform;
-        _versions[_count] = transform.Version;
-        _count++;
-    }
 }

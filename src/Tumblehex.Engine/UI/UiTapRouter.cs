@@ -77,10 +77,9 @@ internal sealed class UiTapRouter
     /// </summary>
     private static bool MayHit(UiLayer layer, ref SharedChain shared, Vector2 point, float margin)
     {
-        var bound = layer.TapBound ??= new UiTapBound();
+        ref var bound = ref layer.TapBound;
         bound.Refresh(layer);
-        if (bound.IsEmpty) return false;
-        return UiSpace.TryDrawToLayerSpace(layer, ref shared, out var toRoot) && bound.MayHit(toRoot, point, margin);
+        return bound.MayHit(layer, ref shared, point, margin);
     }
 
     private void Press(Vector2 screenPoint)

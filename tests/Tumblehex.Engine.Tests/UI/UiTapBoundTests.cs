@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblehex.Engine.Core;
+using Tumblehex.Engine.Physics;
 using Tumblehex.Engine.Rendering;
 using Tumblehex.Engine.UI;
 using Host = Tumblehex.TestHost.TestHost;
@@ -18,6 +19,8 @@ public sealed class UiTapBoundTests
     public enum Change
     {
         SpareMovedByItsPose,
+        SpareMovedByAStep,
+        SpareMovedByTheStepsOfItsBody,
         HolderMovedByItsPose,
         HolderTurned,
         SpareUnsquashed,
@@ -36,6 +39,8 @@ public sealed class UiTapBoundTests
 
     [Theory]
     [InlineData(Change.SpareMovedByItsPose)]
+    [InlineData(Change.SpareMovedByAStep)]
+    [InlineData(Change.SpareMovedByTheStepsOfItsBody)]
     [InlineData(Change.HolderMovedByItsPose)]
     [InlineData(Change.HolderTurned)]
     [InlineData(Change.SpareUnsquashed)]
@@ -78,6 +83,27 @@ public sealed class UiTapBoundTests
             case Change.SpareMovedByItsPose:
                 spare!.Transform.LocalPosition = new Vector3(-300f, 0f, 0f);
                 apply = () => spare.Transform.LocalPosition = new Vector3(Target, 0f);
+                break;
+            case Change.SpareMovedByAStep:
+            case Change.SpareMovedByTheStepsOfItsBody:
+                // A body carries the spare onto the target, its poses written by the physics steps of a second (the
+                // frame after the change is the last of them). It comes after the first taps, or is there before.
+                spare!.Transform.LocalPosition = new Vector3(-300f, 0f, 0f);
+                var startInWorld = layer.Transform.TransformPoint(new Vector3(-300f, 0f, 0f));
+                PhysicsBody AddBody()
+                {
+                    var added = spare.SceneObject.AddComponent<PhysicsBody>();
+                    added.GravityScale = 0f;
+                    return added;
+                }
+
+                var present = change == Change.SpareMovedByTheStepsOfItsBody ? AddBody() : null;
+                apply = () =>
+                {
+                    var body = present ?? AddBody();
+                    body.Velocity = new Vector2(targetInWorld.X - startInWorld.X, targetInWorld.Y - startInWorld.Y);
+                    host.Step(59);
+                };
                 break;
             case Change.HolderMovedByItsPose:
                 holder.Transform.LocalPosition = new Vector3(-600f, 0f, 0f);
@@ -169,6 +195,70 @@ public sealed class UiTapBoundTests
         Assert.Equal("Cell", host.World.Ui.HitTest(CellOnScreen(layer, camera)).Graphic?.Name);
     }
 
+    public enum ChainChange
+    {
+        RootMovedUnderAnotherParent,
+        ParentMovedUnderAnotherGrandparent,
+        RootMoved,
+        ParentMoved,
+        GrandparentMoved,
+    }
+
+    [Theory]
+    [InlineData(ChainChange.RootMovedUnderAnotherParent)]
+    [InlineData(ChainChange.ParentMovedUnderAnotherGrandparent)]
+    [InlineData(ChainChange.RootMoved)]
+    [InlineData(ChainChange.ParentMoved)]
+    [InlineData(ChainChange.GrandparentMoved)]
+    public void A_layer_whose_chain_above_the_root_changes_between_two_taps_is_hit_where_it_is_drawn_now(
+        ChainChange change)
+    {
+        // A brick's regions hang two levels below the tower: the same shape, the root's parent and grandparent.
+        using var host = new Host();
+        var camera = UiScene.Camera(host, Vector2.Zero);
+        var tower = host.World.CreateObject("Tower");
+        var otherTower = host.World.CreateObject("OtherTower");
+        otherTower.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        var brick = host.World.CreateObject("Brick", tower);
+        brick.Transform.LocalRotation = 0.3f;
+        var otherBrick = host.World.CreateObject("OtherBrick", tower);
+        otherBrick.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        var root = host.World.CreateObject("Region", brick);
+        root.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        root.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        root.AddComponent<UiLayer>().Mode = UiLayerMode.World;
+        root.AddComponent<UiRect>().SizeDelta = Vector2.Zero;
+        UiScene.Image(root, "Cell", Vector2.Zero, new Vector2(40f, 40f));
+        host.Step();
+
+        var before = CellOnScreen(root, camera);
+        Assert.Equal("Cell", host.World.Ui.HitTest(before).Graphic?.Name);
+
+        switch (change)
+        {
+            case ChainChange.RootMovedUnderAnotherParent:
+                root.SetParent(otherBrick);
+                break;
+            case ChainChange.ParentMovedUnderAnotherGrandparent:
+                brick.SetParent(otherTower);
+                break;
+            case ChainChange.RootMoved:
+                root.Transform.LocalPosition = new Vector3(0.5f, 2f, 0f);
+                break;
+            case ChainChange.ParentMoved:
+                brick.Transform.LocalPosition = new Vector3(-2f, 1f, 0f);
+                break;
+            case ChainChange.GrandparentMoved:
+                tower.Transform.LocalPosition = new Vector3(-1f, -3f, 0f);
+                break;
+        }
+
+        host.Step();
+
+        Assert.Equal("Cell", host.World.Ui.HitTest(CellOnScreen(root, camera)).Graphic?.Name);
+        Assert.Null(host.World.Ui.HitTest(before).Graphic);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, 0.9f, true)]
     [InlineData(0f, 1f, 0f, 1.2f, false)]
@@ -230,9 +320,11 @@ public sealed class UiTapBoundTests
         Assert.Equal(1, host.LogCount("UiImage on 'Loose' has no UiRect"));
     }
 
-    private static Vector2 CellOnScreen(UiLayer layer, Camera camera)
+    private static Vector2 CellOnScreen(UiLayer layer, Camera camera) => CellOnScreen(layer.SceneObject, camera);
+
+    private static Vector2 CellOnScreen(SceneObject root, Camera camera)
     {
-        var at = layer.Transform.TransformPoint(Vector3.Zero);
+        var at = root.Transform.TransformPoint(Vector3.Zero);
         return camera.WorldToScreen(new Vector2(at.X, at.Y));
     }
 }
