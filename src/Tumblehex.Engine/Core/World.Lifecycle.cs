@@ -99,17 +99,19 @@ public sealed partial class World
         else Deactivate(obj);
     }
 
+    // Components and children are read from the object's own lists at each step (a hook may add a component, or a
+    // child under it), by index, so what a hook adds is visited as before.
     private void Activate(SceneObject obj)
     {
         obj.ActiveInHierarchy = true;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             ActivateComponent(components[i]);
             if (!obj.ActiveInHierarchy) return; // a hook deactivated its own object
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             RefreshActivation(children[i]);
@@ -120,18 +122,20 @@ public sealed partial class World
     private void Deactivate(SceneObject obj)
     {
         obj.ActiveInHierarchy = false;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsLiveEnabled) DisableNow(c);
-            Routines.StopAll(c);
+            if (c.RunningRoutines != 0) Routines.StopAll(c);
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) RefreshActivation(children[i]);
     }
 
+    // Small enough to be inlined into the activation walk; the hooks and their try blocks are called only for a type
+    // that has them (one without would run an empty hook).
     internal void ActivateComponent(Component c)
     {
         var obj = c.SceneObject;
@@ -139,16 +143,11 @@ public sealed partial class World
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            try
+            if ((c.OwnSwitchHooks & SwitchHooks.Create) != 0)
             {
-                c.OnCreate();
+                RunCreate(c);
+                if (c.IsDestroyed || !obj.ActiveInHierarchy) return;
             }
-            catch (Exception e)
-            {
-                ReportHookFailure(c, "create", e);
-            }
-
-            if (c.IsDestroyed || !obj.ActiveInHierarchy) return;
         }
 
         if (c.Enabled && !c.IsLiveEnabled) EnableNow(c);
@@ -164,15 +163,7 @@ public sealed partial class World
     private void EnableNow(Component c)
     {
         c.IsLiveEnabled = true;
-        try
-        {
-            c.OnEnable();
-        }
-        catch (Exception e)
-        {
-            ReportHookFailure(c, "enable", e);
-        }
-
+        if ((c.OwnSwitchHooks & SwitchHooks.Enable) != 0) RunEnable(c);
         if (!c.IsStarted && !c.IsStartPending)
         {
             c.IsStartPending = true;
@@ -183,6 +174,35 @@ public sealed partial class World
     private void DisableNow(Component c)
     {
         c.IsLiveEnabled = false;
+        if ((c.OwnSwitchHooks & SwitchHooks.Disable) != 0) RunDisable(c);
+    }
+
+    private void RunCreate(Component c)
+    {
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, "create", e);
+        }
+    }
+
+    private void RunEnable(Component c)
+    {
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, "enable", e);
+        }
+    }
+
+    private void RunDisable(Component c)
+    {
         try
         {
             c.OnDisable();

@@ -313,6 +313,35 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(none.IsActiveAndEnabled);
     }
 
+    // A type gets exactly the creation, enable and disable hooks it has, its base type's included, in the order of
+    // the components and then the children; one with none of them is still switched on and off with the others.
+    [Fact]
+    public void Each_switching_hook_a_type_has_runs_in_order_and_one_without_is_still_switched()
+    {
+        var obj = _host.Create("obj");
+        obj.SetActive(false);
+        var child = _host.Create("child", obj);
+        obj.AddComponent<CreateOnly>();
+        var plain = obj.AddComponent<NoSwitchingHook>();
+        obj.AddComponent<DisableOnly>();
+        obj.AddComponent<EnableInherited>();
+        child.AddComponent<EnableOnly>();
+        var childPlain = child.AddComponent<NoSwitchingHook>();
+
+        obj.SetActive(true);
+        Assert.True(plain.IsActiveAndEnabled && childPlain.IsActiveAndEnabled);
+        obj.SetActive(false);
+        Assert.False(plain.IsActiveAndEnabled || childPlain.IsActiveAndEnabled);
+        plain.Enabled = false;
+        obj.SetActive(true);
+
+        Assert.Equal(
+            ["obj:create", "obj:enable (inherited)", "child:enable", "obj:disable", "obj:enable (inherited)", "child:enable"],
+            _journal);
+        Assert.False(plain.IsActiveAndEnabled);
+        Assert.True(childPlain.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void Focus_pause_and_quit_reach_created_components()
     {
@@ -354,6 +383,32 @@ public sealed class LifecycleTests : IDisposable
         protected internal override void OnEnable() => hooks.Add("enable");
 
         protected internal override void OnDisable() => hooks.Add("disable");
+    }
+
+    private sealed class CreateOnly : Component
+    {
+        protected internal override void OnCreate() => HookRecorder.Journal.Add($"{Name}:create");
+    }
+
+    private class EnableOnly : Component
+    {
+        protected internal override void OnEnable() => HookRecorder.Journal.Add($"{Name}:enable{Suffix}");
+
+        protected virtual string Suffix => "";
+    }
+
+    private sealed class EnableInherited : EnableOnly
+    {
+        protected override string Suffix => " (inherited)";
+    }
+
+    private sealed class DisableOnly : Component
+    {
+        protected internal override void OnDisable() => HookRecorder.Journal.Add($"{Name}:disable");
+    }
+
+    private sealed class NoSwitchingHook : Component
+    {
     }
 
     private sealed class DeactivateOnCreate : Component
