@@ -134,8 +134,7 @@ public sealed partial class World
         for (int i = 0; i < children.Count; i++) RefreshActivation(children[i]);
     }
 
-    // Small enough to be inlined into the activation walk; the hooks and their try blocks are called only for a type
-    // that has them (one without would run an empty hook).
+    // A hook, and the try block around it, is called only for a type that has it (one without would run an empty one).
     internal void ActivateComponent(Component c)
     {
         var obj = c.SceneObject;
@@ -145,7 +144,7 @@ public sealed partial class World
             c.IsCreated = true;
             if ((c.OwnSwitchHooks & SwitchHooks.Create) != 0)
             {
-                RunCreate(c);
+                RunSwitchHook(c, SwitchHooks.Create);
                 if (c.IsDestroyed || !obj.ActiveInHierarchy) return;
             }
         }
@@ -163,7 +162,7 @@ public sealed partial class World
     private void EnableNow(Component c)
     {
         c.IsLiveEnabled = true;
-        if ((c.OwnSwitchHooks & SwitchHooks.Enable) != 0) RunEnable(c);
+        if ((c.OwnSwitchHooks & SwitchHooks.Enable) != 0) RunSwitchHook(c, SwitchHooks.Enable);
         if (!c.IsStarted && !c.IsStartPending)
         {
             c.IsStartPending = true;
@@ -174,42 +173,21 @@ public sealed partial class World
     private void DisableNow(Component c)
     {
         c.IsLiveEnabled = false;
-        if ((c.OwnSwitchHooks & SwitchHooks.Disable) != 0) RunDisable(c);
+        if ((c.OwnSwitchHooks & SwitchHooks.Disable) != 0) RunSwitchHook(c, SwitchHooks.Disable);
     }
 
-    private void RunCreate(Component c)
+    // One of the switching hooks, with its failure reported as any hook's; the walk itself stays outside any try.
+    private void RunSwitchHook(Component c, SwitchHooks hook)
     {
         try
         {
-            c.OnCreate();
+            if (hook == SwitchHooks.Create) c.OnCreate();
+            else if (hook == SwitchHooks.Enable) c.OnEnable();
+            else c.OnDisable();
         }
         catch (Exception e)
         {
-            ReportHookFailure(c, "create", e);
-        }
-    }
-
-    private void RunEnable(Component c)
-    {
-        try
-        {
-            c.OnEnable();
-        }
-        catch (Exception e)
-        {
-            ReportHookFailure(c, "enable", e);
-        }
-    }
-
-    private void RunDisable(Component c)
-    {
-        try
-        {
-            c.OnDisable();
-        }
-        catch (Exception e)
-        {
-            ReportHookFailure(c, "disable", e);
+            ReportHookFailure(c, hook switch { SwitchHooks.Create => "create", SwitchHooks.Enable => "enable", _ => "disable" }, e);
         }
     }
 

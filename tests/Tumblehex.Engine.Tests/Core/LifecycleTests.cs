@@ -342,6 +342,27 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(childPlain.IsActiveAndEnabled);
     }
 
+    // A switching hook that throws is reported under its own name, and the components after it are still switched.
+    [Theory]
+    [InlineData("create")]
+    [InlineData("enable")]
+    [InlineData("disable")]
+    public void A_failing_switching_hook_is_reported_by_name_and_the_walk_goes_on(string failing)
+    {
+        var obj = _host.Create("obj");
+        obj.SetActive(false);
+        obj.AddComponent<ThrowsWhenSwitched>().failing = failing;
+        var after = obj.AddComponent<NoSwitchingHook>();
+
+        obj.SetActive(true);
+        obj.SetActive(false);
+
+        Assert.True(_host.LogContains($"ThrowsWhenSwitched on 'obj' failed in its {failing} hook"));
+        Assert.False(after.IsActiveAndEnabled);
+        obj.SetActive(true);
+        Assert.True(after.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void Focus_pause_and_quit_reach_created_components()
     {
@@ -405,6 +426,22 @@ public sealed class LifecycleTests : IDisposable
     private sealed class DisableOnly : Component
     {
         protected internal override void OnDisable() => HookRecorder.Journal.Add($"{Name}:disable");
+    }
+
+    private sealed class ThrowsWhenSwitched : Component
+    {
+        public string failing = "";
+
+        protected internal override void OnCreate() => ThrowIf("create");
+
+        protected internal override void OnEnable() => ThrowIf("enable");
+
+        protected internal override void OnDisable() => ThrowIf("disable");
+
+        private void ThrowIf(string hook)
+        {
+            if (hook == failing) throw new InvalidOperationException($"{hook} failed on purpose");
+        }
     }
 
     private sealed class NoSwitchingHook : Component
