@@ -50,6 +50,12 @@ public abstract class Component
 
     internal int RunningRoutines { get; set; }
 
+    /// <summary>
+    /// The creation, enable and disable hooks its type overrides (set when it is made); switching it on or off skips
+    /// the calls of the others, which would do nothing. All of them until then.
+    /// </summary>
+    internal SwitchHooks OwnSwitchHooks { get; set; } = SwitchHooks.Create | SwitchHooks.Enable | SwitchHooks.Disable;
+
     /// <summary>True once the component has been destroyed (a destroyed component counts as absent).</summary>
     public bool IsDestroyed { get; internal set; }
 

@@ -47,6 +47,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The children as the engine walks them when switching the object on or off (no interface calls).</summary>
+    internal List<SceneObject> ChildList => _children;
+
+    /// <summary>The components as the engine walks them when switching the object on or off (no interface calls).</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool IsPrototype { get; }
 
     public bool ActiveSelf { get; private set; } = true;

@@ -99,17 +99,19 @@ public sealed partial class World
         else Deactivate(obj);
     }
 
+    // Components and children are read from the object's own lists at each step (a hook may add a component, or a
+    // child under it), by index, so what a hook adds is visited as before.
     private void Activate(SceneObject obj)
     {
         obj.ActiveInHierarchy = true;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             ActivateComponent(components[i]);
             if (!obj.ActiveInHierarchy) return; // a hook deactivated its own object
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             RefreshActivation(children[i]);
@@ -120,18 +122,19 @@ public sealed partial class World
     private void Deactivate(SceneObject obj)
     {
         obj.ActiveInHierarchy = false;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsLiveEnabled) DisableNow(c);
-            Routines.StopAll(c);
+            if (c.RunningRoutines != 0) Routines.StopAll(c);
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) RefreshActivation(children[i]);
     }
 
+    // A hook, and the try block around it, is called only for a type that has it (one without would run an empty one).
     internal void ActivateComponent(Component c)
     {
         var obj = c.SceneObject;
@@ -139,16 +142,11 @@ public sealed partial class World
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            try
+            if ((c.OwnSwitchHooks & SwitchHooks.Create) != 0)
             {
-                c.OnCreate();
+                RunSwitchHook(c, SwitchHooks.Create);
+                if (c.IsDestroyed || !obj.ActiveInHierarchy) return;
             }
-            catch (Exception e)
-            {
-                ReportHookFailure(c, "create", e);
-            }
-
-            if (c.IsDestroyed || !obj.ActiveInHierarchy) return;
         }
 
         if (c.Enabled && !c.IsLiveEnabled) EnableNow(c);
@@ -164,15 +162,7 @@ public sealed partial class World
     private void EnableNow(Component c)
     {
         c.IsLiveEnabled = true;
-        try
-        {
-            c.OnEnable();
-        }
-        catch (Exception e)
-        {
-            ReportHookFailure(c, "enable", e);
-        }
-
+        if ((c.OwnSwitchHooks & SwitchHooks.Enable) != 0) RunSwitchHook(c, SwitchHooks.Enable);
         if (!c.IsStarted && !c.IsStartPending)
         {
             c.IsStartPending = true;
@@ -183,13 +173,21 @@ public sealed partial class World
     private void DisableNow(Component c)
     {
         c.IsLiveEnabled = false;
+        if ((c.OwnSwitchHooks & SwitchHooks.Disable) != 0) RunSwitchHook(c, SwitchHooks.Disable);
+    }
+
+    // One of the switching hooks, with its failure reported as any hook's; the walk itself stays outside any try.
+    private void RunSwitchHook(Component c, SwitchHooks hook)
+    {
         try
         {
-            c.OnDisable();
+            if (hook == SwitchHooks.Create) c.OnCreate();
+            else if (hook == SwitchHooks.Enable) c.OnEnable();
+            else c.OnDisable();
         }
         catch (Exception e)
         {
-            ReportHookFailure(c, "disable", e);
+            ReportHookFailure(c, hook switch { SwitchHooks.Create => "create", SwitchHooks.Enable => "enable", _ => "disable" }, e);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tumblehex.Ads;
 using Tumblehex.Consent;
 using Tumblehex.Engagement;
@@ -313,9 +314,24 @@ public partial class BrickManager : Component
     /// <summary>The caller destroys the brick's object.</summary>
     public void RemoveBrick(Brick brick, bool updateScore)
     {
-        listBricks.Remove(brick);
+        int index = IndexOfBrick(brick);
+        if (index >= 0) listBricks.RemoveAt(index);
         if (updateScore) Score = score + 1;
         UpdateBricks();
+    }
+
+    // The first place of `brick` in the tower, found by reference (no brick type has an equality of its own). The
+    // list's own search asks each brick before it whether it equals this one, a call on every one of those objects,
+    // most of them not read since the last frame; this compares the references alone.
+    private int IndexOfBrick(Brick brick)
+    {
+        var bricks = CollectionsMarshal.AsSpan(listBricks);
+        for (int i = 0; i < bricks.Length; i++)
+        {
+            if (ReferenceEquals(bricks[i], brick)) return i;
+        }
+
+        return -1;
     }
 
     /// <summary>

@@ -313,6 +313,56 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(none.IsActiveAndEnabled);
     }
 
+    // A type gets exactly the creation, enable and disable hooks it has, its base type's included, in the order of
+    // the components and then the children; one with none of them is still switched on and off with the others.
+    [Fact]
+    public void Each_switching_hook_a_type_has_runs_in_order_and_one_without_is_still_switched()
+    {
+        var obj = _host.Create("obj");
+        obj.SetActive(false);
+        var child = _host.Create("child", obj);
+        obj.AddComponent<CreateOnly>();
+        var plain = obj.AddComponent<NoSwitchingHook>();
+        obj.AddComponent<DisableOnly>();
+        obj.AddComponent<EnableInherited>();
+        child.AddComponent<EnableOnly>();
+        var childPlain = child.AddComponent<NoSwitchingHook>();
+
+        obj.SetActive(true);
+        Assert.True(plain.IsActiveAndEnabled && childPlain.IsActiveAndEnabled);
+        obj.SetActive(false);
+        Assert.False(plain.IsActiveAndEnabled || childPlain.IsActiveAndEnabled);
+        plain.Enabled = false;
+        obj.SetActive(true);
+
+        Assert.Equal(
+            ["obj:create", "obj:enable (inherited)", "child:enable", "obj:disable", "obj:enable (inherited)", "child:enable"],
+            _journal);
+        Assert.False(plain.IsActiveAndEnabled);
+        Assert.True(childPlain.IsActiveAndEnabled);
+    }
+
+    // A switching hook that throws is reported under its own name, and the components after it are still switched.
+    [Theory]
+    [InlineData("create")]
+    [InlineData("enable")]
+    [InlineData("disable")]
+    public void A_failing_switching_hook_is_reported_by_name_and_the_walk_goes_on(string failing)
+    {
+        var obj = _host.Create("obj");
+        obj.SetActive(false);
+        obj.AddComponent<ThrowsWhenSwitched>().failing = failing;
+        var after = obj.AddComponent<NoSwitchingHook>();
+
+        obj.SetActive(true);
+        obj.SetActive(false);
+
+        Assert.True(_host.LogContains($"ThrowsWhenSwitched on 'obj' failed in its {failing} hook"));
+        Assert.False(after.IsActiveAndEnabled);
+        obj.SetActive(true);
+        Assert.True(after.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void Focus_pause_and_quit_reach_created_components()
     {
@@ -354,6 +404,48 @@ public sealed class LifecycleTests : IDisposable
         protected internal override void OnEnable() => hooks.Add("enable");
 
         protected internal override void OnDisable() => hooks.Add("disable");
+    }
+
+    private sealed class CreateOnly : Component
+    {
+        protected internal override void OnCreate() => HookRecorder.Journal.Add($"{Name}:create");
+    }
+
+    private class EnableOnly : Component
+    {
+        protected internal override void OnEnable() => HookRecorder.Journal.Add($"{Name}:enable{Suffix}");
+
+        protected virtual string Suffix => "";
+    }
+
+    private sealed class EnableInherited : EnableOnly
+    {
+        protected override string Suffix => " (inherited)";
+    }
+
+    private sealed class DisableOnly : Component
+    {
+        protected internal override void OnDisable() => HookRecorder.Journal.Add($"{Name}:disable");
+    }
+
+    private sealed class ThrowsWhenSwitched : Component
+    {
+        public string failing = "";
+
+        protected internal override void OnCreate() => ThrowIf("create");
+
+        protected internal override void OnEnable() => ThrowIf("enable");
+
+        protected internal override void OnDisable() => ThrowIf("disable");
+
+        private void ThrowIf(string hook)
+        {
+            if (hook == failing) throw new InvalidOperationException($"{hook} failed on purpose");
+        }
+    }
+
+    private sealed class NoSwitchingHook : Component
+    {
     }
 
     private sealed class DeactivateOnCreate : Component
