@@ -25,11 +25,24 @@ namespace Tumblehex.Engine.Core;
 public abstract class Component
 {
     private bool _enabled = true;
+    private SceneObject _sceneObject = null!;
+
+    // The object's transform, kept here: a component's object never changes, and the per-frame passes that read a pose
+    // through a component (the pose writes after every physics step, the fall check) then skip a read of the object.
+    private Transform _transform = null!;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            _transform = value.Transform;
+        }
+    }
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform;
 
     public World World => SceneObject.World;
 

@@ -66,10 +66,6 @@ public sealed class PhysicsBody : Component
     /// <summary>The colliders the fixtures were last built from, in the order they were found.</summary>
     internal readonly List<Collider> BuiltFrom = [];
 
-    /// <summary>The transform's version when its pose and the body's last agreed.</summary>
-    [NotCopied]
-    internal int SyncedVersion;
-
     /// <summary>
     /// Another body was on the same object when this one joined the world: writing either one's pose moves the
     /// other's transform too.

@@ -45,8 +45,9 @@ public sealed class PhysicsWorld : IDisposable
     private readonly AetherWorld _native;
     private readonly List<PhysicsBody> _bodies = [];
 
-    // For each body of _bodies, at the same index: its library body and the pose the two last agreed on. After a step
-    // the bodies that did not move are found here alone, without reading their components.
+    // For each body of _bodies, at the same index: its library body, its object's transform, the pose the two last
+    // agreed on and the transform's version then. After a step the bodies that did not move are found here alone, and
+    // those that did are written without reading their components.
     private readonly List<SyncedPose> _poses = [];
     private readonly List<Body> _retired = [];
 
@@ -170,7 +171,7 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             var transform = body.Transform;
-            if (transform.Version != body.SyncedVersion)
+            if (transform.Version != _poses[i].Version)
             {
                 if (transform.LossyScale != body.BuiltScale) body.ShapesDirty = true;
                 Teleport(body, i);
@@ -311,10 +312,9 @@ public sealed class PhysicsWorld : IDisposable
             var position = native.Position.ToNumerics();
             float rotation = native.Rotation;
             if (position == pose.Position && rotation == pose.Rotation) continue;
-            var body = _bodies[i];
-            var transform = body.Transform;
+            var transform = pose.Transform!;
             transform.SetWorldPose2D(position, rotation);
-            body.SyncedVersion = transform.Version;
+            pose.Version = transform.Version;
             pose.Position = position;
             pose.Rotation = rotation;
         }
@@ -323,8 +323,8 @@ public sealed class PhysicsWorld : IDisposable
     // The body's pose as the library has it now, and its object's transform as it stands after that pose was written.
     private void MarkSynced(PhysicsBody body, int index, Body native)
     {
-        body.SyncedVersion = body.Transform.Version;
-        _poses[index] = new SyncedPose(native, native.Position.ToNumerics(), native.Rotation);
+        var transform = body.Transform;
+        _poses[index] = new SyncedPose(native, transform, native.Position.ToNumerics(), native.Rotation, transform.Version);
     }
 
     public void Dispose()
@@ -338,6 +338,9 @@ public sealed class PhysicsWorld : IDisposable
         _native.Clear();
     }
 
-    /// <summary>A body's library body (null until it is created) and its world pose (radians) as last agreed.</summary>
-    private record struct SyncedPose(Body? Native, Vector2 Position, float Rotation);
+    /// <summary>
+    /// A body's library body and its object's transform (both null until the body is created), its world pose
+    /// (radians) as last agreed and the transform's <see cref="Transform.Version"/> when they agreed.
+    /// </summary>
+    private record struct SyncedPose(Body? Native, Transform? Transform, Vector2 Position, float Rotation, int Version);
 }
