@@ -93,13 +93,22 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
 
     public ConfigValue GetValue(string key)
     {
+        TryGetValue(key, out var value);
+        return value;
+    }
+
+    public bool TryGetValue(string key, out ConfigValue value)
+    {
+        string? remote, fallback = null;
         lock (_gate)
         {
-            if (_active.TryGetValue(key, out var remote)) return Forms(remote, ValueSource.RemoteValue);
-            if (_defaults.TryGetValue(key, out var fallback)) return Forms(fallback, ValueSource.DefaultValue);
+            if (!_active.TryGetValue(key, out remote)) _defaults.TryGetValue(key, out fallback);
         }
 
-        return new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
+        value = remote is not null ? Forms(remote, ValueSource.RemoteValue)
+            : fallback is not null ? Forms(fallback, ValueSource.DefaultValue)
+            : new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
+        return remote is not null || fallback is not null;
     }
 
     // Whatever goes wrong ends as a failed fetch: the information says so, and the task faults with

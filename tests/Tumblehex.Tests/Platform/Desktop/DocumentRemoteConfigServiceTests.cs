@@ -70,6 +70,12 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.Equal(new ConfigValue("false", 0, 0, false, ValueSource.DefaultValue), service.GetValue("only_default"));
         Assert.Equal(ValueSource.StaticValue, service.GetValue("unknown").Source);
         Assert.Equal(["continue_per_round", "flag", "inter_delay", "name", "only_default"], service.Keys.Order());
+        foreach (string key in service.Keys.Append("unknown"))
+        {
+            Assert.Equal(service.Keys.Contains(key), service.TryGetValue(key, out var value));
+            Assert.Equal(service.GetValue(key), value);
+        }
+
         Assert.Equal(LastFetchStatus.Success, service.Info.LastFetchStatus);
         Assert.Equal(_time.GetUtcNow().UtcDateTime, service.Info.FetchTime);
     }
