@@ -267,13 +267,15 @@ public sealed class NetworkStatsSenderTests : IDisposable
     {
         var sender = ReadySender("id");
 
+        sender.SubmitAmount(5, true);
         sender.AppIdentifier = "com.other.game";
         sender.SubmitAmount(10, true);
         sender.AppIdentifier = "";
         sender.SubmitAmount(20, true);
 
-        Assert.Contains("game_id=com.other.game&", RequestStrings[0], StringComparison.Ordinal);
-        Assert.Contains("game_id=com.tumblehex.test&", RequestStrings[1], StringComparison.Ordinal);
+        Assert.Contains("game_id=com.tumblehex.test&", RequestStrings[0], StringComparison.Ordinal);
+        Assert.Contains("game_id=com.other.game&", RequestStrings[1], StringComparison.Ordinal);
+        Assert.Contains("game_id=com.tumblehex.test&", RequestStrings[2], StringComparison.Ordinal);
         Assert.True(Host.LogContains("Set custom identifier: com.other.game"));
         Assert.True(Host.LogContains("Set default identifier: com.tumblehex.test"));
     }
