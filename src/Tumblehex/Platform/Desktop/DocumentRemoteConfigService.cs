@@ -225,8 +225,10 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
 
     private static ConfigValue Forms(string text, ValueSource source)
     {
-        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long asLong);
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double asDouble);
+        // A whole number is the same double either way (both round the same exact value), so it is parsed once;
+        // a negative zero is left to the double parser, which keeps its sign.
+        bool whole = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long asLong) && (asLong != 0 || !text.Contains('-'));
+        double asDouble = whole ? asLong : double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) ? parsed : 0;
         bool asBool = text.Trim().ToUpperInvariant() is "1" or "TRUE" or "T" or "YES" or "Y" or "ON";
         return new ConfigValue(text, asLong, asDouble, asBool, source);
     }
