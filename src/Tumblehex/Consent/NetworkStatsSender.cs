@@ -223,7 +223,7 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
         Log("Send Request SENDED");
         yield return request;
-        _recentRequests.Enqueue((World.Clock.RealTime, requestUri.Split('?')[0], request.StatusCode));
+        _recentRequests.Enqueue((World.Clock.RealTime, AddressOf(requestUri), request.StatusCode));
         if (_recentRequests.Count > RecentRequestsKept) _recentRequests.Dequeue();
         if (request.Error is { } error) World.Log.Warning("= Request Error: " + error);
         else if (IsLogTaken) Log("= Request responce: " + request.Text);
@@ -238,4 +238,11 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.CurrentCulture);
+
+    // The address without its query: everything before the first '?'.
+    private static string AddressOf(string requestUri)
+    {
+        int query = requestUri.IndexOf('?');
+        return query < 0 ? requestUri : requestUri[..query];
+    }
 }

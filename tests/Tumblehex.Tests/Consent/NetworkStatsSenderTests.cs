@@ -97,6 +97,7 @@ public sealed class NetworkStatsSenderTests : IDisposable
             ],
             _received.Order(StringComparer.Ordinal));
         Assert.Equal(4, sender.reportsAnswered);
+        Assert.Equal(Enumerable.Repeat((_server.Url + "games/progress", 200), 4), sender.recentRequests.Select(r => (r.Address, r.Status)));
         Assert.Equal(4, Host.LogCount("Analytics [NetworkStatsSender]: = Request responce: {\"status\":\"ok\"}"));
         Assert.Equal(_server.Url + "games/progress?game_id=com.tumblehex.test&gaid=gaid-1&amount=10&is_new_record=True",
             RequestStrings[0]["RequestString = ".Length..]);
