@@ -38,9 +38,11 @@ public class AdUnits<T> where T : AdUnit, new()
         foreach (var unit in All) unit.Initialize(GDPRConcent, caller);
     }
 
+    /// <summary>The default unit, then the custom ones (the order of <see cref="All"/>).</summary>
     public void Dispose()
     {
-        foreach (var unit in All) unit.Dispose();
+        _adUnit.Dispose();
+        foreach (var unit in _adUnitsCustom) unit.Dispose();
     }
 
     public bool isShowing => All.Any(static u => u.loadStatus == LoadStatus.showing);

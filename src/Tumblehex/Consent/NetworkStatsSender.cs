@@ -47,6 +47,10 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
 
     private int _reportsAnswered;
 
+    // The last report address up to its own parameters, with what it was made of.
+    [Engine.Core.NotCopied]
+    private (string Endpoint, string Game, string Gaid, string Address)? _lastBase;
+
     /// <summary>Reports of this run that the server answered with a 2xx status (counted on the worker that completed each).</summary>
     public int reportsAnswered => Volatile.Read(ref _reportsAnswered);
 
@@ -171,8 +175,18 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
     }
 
     /// <summary>The address up to the report's own parameters: endpoint, game id and advertising id.</summary>
-    public string _StatsStringBase(ServerType server) =>
-        _serverList[server] + "progress?game_id=" + Uri.EscapeDataString(AppIdentifier) + "&gaid=" + Uri.EscapeDataString(GAIDGetter.gaid ?? "");
+    public string _StatsStringBase(ServerType server)
+    {
+        string endpoint = _serverList[server], game = AppIdentifier, gaid = GAIDGetter.gaid ?? "";
+        // The three change seldom or never during a run: the last address is kept and made again only when one did.
+        if (_lastBase is not { } last || last.Endpoint != endpoint || last.Game != game || last.Gaid != gaid)
+        {
+            _lastBase = last = (endpoint, game, gaid,
+                endpoint + "progress?game_id=" + Uri.EscapeDataString(game) + "&gaid=" + Uri.EscapeDataString(gaid));
+        }
+
+        return last.Address;
+    }
 
     public static string _StatsStringParameter(string name, string value) => "&" + Uri.EscapeDataString(name) + "=" + Uri.EscapeDataString(value);
 
@@ -180,7 +194,10 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
 
     public static string _StatsStringAmount(int amount) => _StatsStringParameter("amount", Number(amount));
 
-    public static string _StatsStringIsNewRecord(bool isNewRecord) => _StatsStringParameter("is_new_record", isNewRecord ? "True" : "False");
+    public static string _StatsStringIsNewRecord(bool isNewRecord) => isNewRecord ? NewRecordTrue : NewRecordFalse;
+
+    private static readonly string NewRecordTrue = _StatsStringParameter("is_new_record", "True");
+    private static readonly string NewRecordFalse = _StatsStringParameter("is_new_record", "False");
 
     /// <summary>Hands the report on once the advertising id is known; the base is built then, with the id in it.</summary>
     public void _SubmitEvent(string parameters)
@@ -206,7 +223,7 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
         Log("Send Request SENDED");
         yield return request;
-        _recentRequests.Enqueue((World.Clock.RealTime, requestUri.Split('?')[0], request.StatusCode));
+        _recentRequests.Enqueue((World.Clock.RealTime, AddressOf(requestUri), request.StatusCode));
         if (_recentRequests.Count > RecentRequestsKept) _recentRequests.Dequeue();
         if (request.Error is { } error) World.Log.Warning("= Request Error: " + error);
         else if (IsLogTaken) Log("= Request responce: " + request.Text);
@@ -221,4 +238,11 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.CurrentCulture);
+
+    // The address without its query: everything before the first '?'.
+    private static string AddressOf(string requestUri)
+    {
+        int query = requestUri.IndexOf('?');
+        return query < 0 ? requestUri : requestUri[..query];
+    }
 }

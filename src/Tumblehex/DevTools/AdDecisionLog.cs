@@ -68,19 +68,20 @@ public sealed class AdDecisionLog : ILogSink
     private static bool Overlaps(string start, string prefix) =>
         start.StartsWith(prefix, StringComparison.Ordinal) || prefix.StartsWith(start, StringComparison.Ordinal);
 
+    // Read in place: the ads lines of a frame pass here one by one, so no part of them is copied out.
     public void Write(LogEntry entry)
     {
         string message = entry.Message;
         if (message.StartsWith(CounterPrefix, StringComparison.Ordinal))
         {
-            string text = message[CounterPrefix.Length..];
+            var text = message.AsSpan(CounterPrefix.Length);
             foreach (var (line, kind) in CapRefusals)
                 if (text.StartsWith(line, StringComparison.Ordinal)) Settle(kind, "refused", "cap");
             return;
         }
 
         if (!message.StartsWith(AdsPrefix, StringComparison.Ordinal)) return;
-        string rest = message[AdsPrefix.Length..];
+        var rest = message.AsSpan(AdsPrefix.Length);
         foreach (var (line, kind) in Openers)
         {
             if (!rest.StartsWith(line, StringComparison.Ordinal)) continue;
@@ -88,13 +89,9 @@ public sealed class AdDecisionLog : ILogSink
             return;
         }
 
-        string? unitKind = null;
         int colon = rest.IndexOf(" : ", StringComparison.Ordinal);
-        if (colon > 0 && rest[..colon] is "interstitial" or "rewarded" or "banner")
-        {
-            unitKind = rest[..colon];
-            rest = rest[(colon + 3)..];
-        }
+        string? unitKind = colon > 0 ? UnitKind(rest[..colon]) : null;
+        if (unitKind is not null) rest = rest[(colon + 3)..];
 
         if (rest.StartsWith("Waiting for init", StringComparison.Ordinal) || rest.StartsWith("Wait initAndLoad", StringComparison.Ordinal))
         {
@@ -109,6 +106,14 @@ public sealed class AdDecisionLog : ILogSink
             return;
         }
     }
+
+    private static string? UnitKind(ReadOnlySpan<char> word) => word switch
+    {
+        "interstitial" => "interstitial",
+        "rewarded" => "rewarded",
+        "banner" => "banner",
+        _ => null,
+    };
 
     private void Open(double realTime, string kind)
     {

@@ -15,6 +15,8 @@ public static class PlayerPrefsManager
     private static readonly string _prefix = "_";
     private static readonly bool _isPrefixSet = true;
     private static readonly PrefixedKeys Keys = new(_prefix);
+    private static readonly PrefixedKeys DateKeys = new(_prefix, DateSuffix);
+    private const string DateSuffix = "_dt";
 
     public static string prefix => _prefix;
 
@@ -49,13 +51,15 @@ public static class PlayerPrefsManager
     public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
 
     public static void SetDateTime(string key, DateTime dt) =>
-        SetString(key + "_dt", dt.Ticks.ToString(CultureInfo.InvariantCulture));
+        Store.SetString(DateKeys.Of(key), dt.Ticks.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The stored date-time (kind unspecified), or <paramref name="dtDefault"/> when absent or not a whole number.</summary>
     public static DateTime GetDateTime(string key, DateTime dtDefault)
     {
-        if (!HasKey(key + "_dt")) return dtDefault;
-        return long.TryParse(GetString(key + "_dt", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)
+        var store = Store;
+        string stored = DateKeys.Of(key);
+        if (!store.HasKey(stored)) return dtDefault;
+        return long.TryParse(store.GetString(stored, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)
             && ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks
             ? new DateTime(ticks)
             : dtDefault;

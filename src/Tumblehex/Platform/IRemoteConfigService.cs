@@ -21,5 +21,12 @@ public interface IRemoteConfigService
     /// <summary>Every key the service knows: activated remote keys and defaults.</summary>
     IReadOnlyCollection<string> Keys { get; }
 
+    /// <summary>The value of <paramref name="key"/>; the empty static value for a key the service does not know.</summary>
     ConfigValue GetValue(string key);
+
+    /// <summary>
+    /// The value of a key the service knows (one of <see cref="Keys"/>), looked up at once: false, with the empty
+    /// static value, for any other key.
+    /// </summary>
+    bool TryGetValue(string key, out ConfigValue value);
 }

@@ -76,27 +76,13 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
     public T GetValue<T>(string key, T defValue)
     {
         if (IsLogTaken) Log("### getvalue " + key);
-        if (!Contains(Service.Keys, key) && !_readersDefaults.ContainsKey(key)) _readersDefaults.Add(key, defValue);
-        return PeekValue(key, defValue);
+        if (Service.TryGetValue(key, out var value)) return As<T>(value);
+        if (!_readersDefaults.ContainsKey(key)) _readersDefaults.Add(key, defValue);
+        return defValue;
     }
 
     /// <summary>What <see cref="GetValue"/> answers, read without its log line or its record of the reader's default (for tools that only look).</summary>
-    public T PeekValue<T>(string key, T defValue)
-    {
-        if (!Contains(Service.Keys, key)) return defValue;
-        var value = Service.GetValue(key);
-        object result = typeof(T) switch
-        {
-            var t when t == typeof(string) => value.StringValue,
-            var t when t == typeof(long) => value.LongValue,
-            var t when t == typeof(double) => value.DoubleValue,
-            var t when t == typeof(bool) => value.BooleanValue,
-            var t when t == typeof(int) => int.TryParse(value.StringValue, NumberStyles.Integer, CultureInfo.CurrentCulture, out int i) ? i : 0,
-            var t when t == typeof(float) => float.TryParse(value.StringValue.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f,
-            _ => value.Source,
-        };
-        return (T)result;
-    }
+    public T PeekValue<T>(string key, T defValue) => Service.TryGetValue(key, out var value) ? As<T>(value) : defValue;
 
     /// <summary>Runs <paramref name="a"/> now when updated, else right after the first successful fetch.</summary>
     public void ExecuteWhenInited(Action a)
@@ -221,13 +207,17 @@ public class FirebaseRemoteConfigController : SingletonComponent<FirebaseRemoteC
     // Called under the registry's lock: the service gets a snapshot, never the live map.
     private void HandDefaultsOver() => _ = Service.SetDefaultsAsync(new Dictionary<string, object>(defaults, StringComparer.Ordinal));
 
-    private static bool Contains(IReadOnlyCollection<string> keys, string key)
+    // Each branch is decided when the read's type is known, so a number comes back without a box.
+    private static T As<T>(ConfigValue value)
     {
-        foreach (var k in keys)
-        {
-            if (k == key) return true;
-        }
-
-        return false;
+        if (typeof(T) == typeof(int))
+            return (T)(object)(int.TryParse(value.StringValue, NumberStyles.Integer, CultureInfo.CurrentCulture, out int i) ? i : 0);
+        if (typeof(T) == typeof(float))
+            return (T)(object)(float.TryParse(value.StringValue.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f);
+        if (typeof(T) == typeof(long)) return (T)(object)value.LongValue;
+        if (typeof(T) == typeof(double)) return (T)(object)value.DoubleValue;
+        if (typeof(T) == typeof(bool)) return (T)(object)value.BooleanValue;
+        if (typeof(T) == typeof(string)) return (T)(object)value.StringValue;
+        return (T)(object)value.Source;
     }
 }

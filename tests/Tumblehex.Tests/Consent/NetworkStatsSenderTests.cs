@@ -97,6 +97,7 @@ public sealed class NetworkStatsSenderTests : IDisposable
             ],
             _received.Order(StringComparer.Ordinal));
         Assert.Equal(4, sender.reportsAnswered);
+        Assert.Equal(Enumerable.Repeat((_server.Url + "games/progress", 200), 4), sender.recentRequests.Select(r => (r.Address, r.Status)));
         Assert.Equal(4, Host.LogCount("Analytics [NetworkStatsSender]: = Request responce: {\"status\":\"ok\"}"));
         Assert.Equal(_server.Url + "games/progress?game_id=com.tumblehex.test&gaid=gaid-1&amount=10&is_new_record=True",
             RequestStrings[0]["RequestString = ".Length..]);
@@ -267,13 +268,15 @@ public sealed class NetworkStatsSenderTests : IDisposable
     {
         var sender = ReadySender("id");
 
+        sender.SubmitAmount(5, true);
         sender.AppIdentifier = "com.other.game";
         sender.SubmitAmount(10, true);
         sender.AppIdentifier = "";
         sender.SubmitAmount(20, true);
 
-        Assert.Contains("game_id=com.other.game&", RequestStrings[0], StringComparison.Ordinal);
-        Assert.Contains("game_id=com.tumblehex.test&", RequestStrings[1], StringComparison.Ordinal);
+        Assert.Contains("game_id=com.tumblehex.test&", RequestStrings[0], StringComparison.Ordinal);
+        Assert.Contains("game_id=com.other.game&", RequestStrings[1], StringComparison.Ordinal);
+        Assert.Contains("game_id=com.tumblehex.test&", RequestStrings[2], StringComparison.Ordinal);
         Assert.True(Host.LogContains("Set custom identifier: com.other.game"));
         Assert.True(Host.LogContains("Set default identifier: com.tumblehex.test"));
     }

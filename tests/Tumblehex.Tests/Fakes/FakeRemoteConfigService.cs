@@ -55,9 +55,21 @@ internal sealed class FakeRemoteConfigService : IRemoteConfigService
 
     public ConfigValue GetValue(string key)
     {
-        if (_active.TryGetValue(key, out var v)) return Forms(v, ValueSource.RemoteValue);
-        if (_defaults.TryGetValue(key, out var d)) return Forms(d, ValueSource.DefaultValue);
-        return new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
+        TryGetValue(key, out var value);
+        return value;
+    }
+
+    public bool TryGetValue(string key, out ConfigValue value)
+    {
+        if (_active.TryGetValue(key, out var v)) value = Forms(v, ValueSource.RemoteValue);
+        else if (_defaults.TryGetValue(key, out var d)) value = Forms(d, ValueSource.DefaultValue);
+        else
+        {
+            value = new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
+            return false;
+        }
+
+        return true;
     }
 
     private static ConfigValue Forms(string text, ValueSource source) =>

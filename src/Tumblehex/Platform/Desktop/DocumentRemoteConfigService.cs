@@ -93,13 +93,22 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
 
     public ConfigValue GetValue(string key)
     {
+        TryGetValue(key, out var value);
+        return value;
+    }
+
+    public bool TryGetValue(string key, out ConfigValue value)
+    {
+        string? remote, fallback = null;
         lock (_gate)
         {
-            if (_active.TryGetValue(key, out var remote)) return Forms(remote, ValueSource.RemoteValue);
-            if (_defaults.TryGetValue(key, out var fallback)) return Forms(fallback, ValueSource.DefaultValue);
+            if (!_active.TryGetValue(key, out remote)) _defaults.TryGetValue(key, out fallback);
         }
 
-        return new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
+        value = remote is not null ? Forms(remote, ValueSource.RemoteValue)
+            : fallback is not null ? Forms(fallback, ValueSource.DefaultValue)
+            : new ConfigValue("", 0, 0, false, ValueSource.StaticValue);
+        return remote is not null || fallback is not null;
     }
 
     // Whatever goes wrong ends as a failed fetch: the information says so, and the task faults with
@@ -216,8 +225,10 @@ public sealed class DocumentRemoteConfigService : IRemoteConfigService
 
     private static ConfigValue Forms(string text, ValueSource source)
     {
-        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long asLong);
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double asDouble);
+        // A whole number is the same double either way (both round the same exact value), so it is parsed once;
+        // a negative zero is left to the double parser, which keeps its sign.
+        bool whole = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long asLong) && (asLong != 0 || !text.Contains('-'));
+        double asDouble = whole ? asLong : double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) ? parsed : 0;
         bool asBool = text.Trim().ToUpperInvariant() is "1" or "TRUE" or "T" or "YES" or "Y" or "ON";
         return new ConfigValue(text, asLong, asDouble, asBool, source);
     }

@@ -54,6 +54,27 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("100")]
+    [InlineData(" -12 ")]
+    [InlineData("-0")]
+    [InlineData("+0")]
+    [InlineData("9007199254740993")] // past 2^53: rounded to a double
+    [InlineData("-9223372036854775808")]
+    [InlineData("9223372036854775808")] // past a long
+    [InlineData("2.5")]
+    [InlineData("1e3")]
+    [InlineData("12abc")]
+    [InlineData("")]
+    public async Task A_value_reads_as_the_double_its_text_spells(string text)
+    {
+        var service = Service(null);
+        await service.SetDefaultsAsync(new Dictionary<string, object> { ["k"] = text });
+        double expected = double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) ? d : 0;
+
+        Assert.Equal(BitConverter.DoubleToInt64Bits(expected), BitConverter.DoubleToInt64Bits(service.GetValue("k").DoubleValue));
+    }
+
     [Fact]
     public async Task Fetched_values_become_visible_on_activation_in_every_form_and_outrank_defaults()
     {
@@ -70,6 +91,12 @@ public sealed class DocumentRemoteConfigServiceTests : IDisposable
         Assert.Equal(new ConfigValue("false", 0, 0, false, ValueSource.DefaultValue), service.GetValue("only_default"));
         Assert.Equal(ValueSource.StaticValue, service.GetValue("unknown").Source);
         Assert.Equal(["continue_per_round", "flag", "inter_delay", "name", "only_default"], service.Keys.Order());
+        foreach (string key in service.Keys.Append("unknown"))
+        {
+            Assert.Equal(service.Keys.Contains(key), service.TryGetValue(key, out var value));
+            Assert.Equal(service.GetValue(key), value);
+        }
+
         Assert.Equal(LastFetchStatus.Success, service.Info.LastFetchStatus);
         Assert.Equal(_time.GetUtcNow().UtcDateTime, service.Info.FetchTime);
     }
