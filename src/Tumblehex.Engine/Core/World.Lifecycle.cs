@@ -127,7 +127,7 @@ public sealed partial class World
         {
             var c = components[i];
             if (c.IsLiveEnabled) DisableNow(c);
-            if (c.RunningRoutines != 0) Routines.StopAll(c);
+            Routines.StopAll(c);
         }
 
         var children = obj.ChildList;
