@@ -1,3 +1,4 @@
+using Tumblehex.Engine.Physics;
 using Tumblehex.Engine.UI;
 
 namespace Tumblehex.Engine.Core;
@@ -84,6 +85,14 @@ public sealed class SceneObject
     internal int TapLayoutVersion { get; private set; }
 
     /// <summary>
+    /// Colliders on this object and on every object below it, enabled or not, destroyed ones until they are removed:
+    /// the walk that gathers a body's shapes passes a subtree without any by, unread (a brick's cells and border
+    /// strips). Kept exact on every collider attached or removed and every object moved in or out below here (a new
+    /// object joins its parent before it has components).
+    /// </summary>
+    internal int CollidersBelow { get; private set; }
+
+    /// <summary>
     /// Kept when another scene is loaded. Like a root-level flag: setting it on a child marks its root.
     /// </summary>
     public bool SurvivesSceneLoads
@@ -136,6 +145,7 @@ public sealed class SceneObject
         else
         {
             parent._children.Add(this);
+            parent.CountColliders(CollidersBelow);
             parent.MarkTapLayoutChanged();
         }
 
@@ -147,7 +157,11 @@ public sealed class SceneObject
 
     internal void Detach()
     {
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+            Parent.CountColliders(-CollidersBelow);
+        }
         else if (!IsPrototype) World.RemoveRoot(this);
         Parent = null;
     }
@@ -180,13 +194,22 @@ public sealed class SceneObject
         }
 
         if (UiTapRouter.MattersToTaps(component)) MattersToTaps = true;
+        if (component is Collider) CountColliders(1);
         if (!IsPrototype) World.Census.Added(component);
     }
 
     internal void RemoveComponentUnchecked(Component component)
     {
         _components.Remove(component);
+        if (component is Collider) CountColliders(-1);
         RefreshTapSummary();
+    }
+
+    // Up the chain from here: the count of every object at or above this one changes by the same number.
+    private void CountColliders(int change)
+    {
+        if (change == 0) return;
+        for (SceneObject? o = this; o is not null; o = o.Parent) o.CollidersBelow += change;
     }
 
     /// <summary>Whether a tap hit test reads component <paramref name="index"/> (a group, a layer, a rectangle or a graphic).</summary>

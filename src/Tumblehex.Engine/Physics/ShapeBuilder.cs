@@ -190,7 +190,7 @@ internal sealed class ShapeBuilder
     /// <summary>Live colliders of this subtree, except below objects that carry a body of their own.</summary>
     private void Collect(SceneObject obj, bool isBodyObject)
     {
-        if (!obj.ActiveInHierarchy) return;
+        if (obj.CollidersBelow == 0 || !obj.ActiveInHierarchy) return;
         if (!isBodyObject && obj.GetComponent<PhysicsBody>() is not null) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
