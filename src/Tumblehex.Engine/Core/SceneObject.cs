@@ -76,11 +76,11 @@ public sealed class SceneObject
 
     /// <summary>
     /// Raised on this object and every ancestor by each change at or below it that can move or reshape what a tap can
-    /// hit: an object moved in under it, a component the hit test reads attached or removed, a tap-target switch
-    /// turned, a rectangle laid out again, a pose changed that a tap bound was worked out from (see
-    /// <see cref="Transform.ShapesTapBound"/>). A new object joins its parent before it has components, so attaching
-    /// those marks it; one that leaves only takes hits away. A world layer's <see cref="UiTapBound"/> is kept while its
-    /// root's stays the same.
+    /// hit: an object moved in under it or out from under it, the object itself moved to another parent, a component
+    /// the hit test reads attached or removed, a tap-target switch turned, a rectangle laid out again, a pose changed
+    /// that a tap bound was worked out from (see <see cref="Transform.ShapesTapBound"/>). A new object joins its parent
+    /// before it has components, so attaching those marks it; one destroyed leaves its layer first. A world layer's
+    /// <see cref="UiTapBound"/> is kept while its root's parent's stays the same (its root's, for a root without one).
     /// </summary>
     internal int TapLayoutVersion { get; private set; }
 
@@ -136,6 +136,7 @@ public sealed class SceneObject
 
         var position = Transform.Position;
         var rotation = Transform.Rotation;
+        Parent?.MarkTapLayoutChanged();
         Detach();
         Parent = parent;
         if (parent is null)
@@ -146,8 +147,9 @@ public sealed class SceneObject
         {
             parent._children.Add(this);
             parent.CountColliders(CollidersBelow);
-            parent.MarkTapLayoutChanged();
         }
+
+        MarkTapLayoutChanged();
 
         if (keepWorldPose) Transform.SetPositionAndRotation(position, rotation);
         if (!IsPrototype && !IsDestroyed) World.RefreshActivation(this);

@@ -64,22 +64,12 @@ internal static class UiSpace
         layer.Mode == UiLayerMode.Screen ? Matrix3x2.Identity : layer.Transform.LocalToWorld2D;
 
     /// <summary>
-    /// What <see cref="TryDrawToLayerSpace"/> gives for a world layer whose root has pose <paramref name="root"/>, its
-    /// parent pose <paramref name="parent"/> and its grandparent <paramref name="grandparent"/>: the same operations in
-    /// the same order, with the three objects handed in rather than found one from the other.
+    /// From the drawing space into the layout space of <paramref name="transform"/>'s object, <paramref name="depth"/>
+    /// levels above a world layer's root (0: the root itself): each level's own inverse pose after its parent's mapping,
+    /// worked out the same way whether it is shared (at <see cref="SharedChain.Depth"/>) or not, so that a mapping
+    /// started higher up agrees bit for bit with the root's on the way. False when a zero scale squashes it flat.
     /// </summary>
-    public static bool TryWorldToRoot(Transform root, Transform parent, SceneObject grandparent, ref SharedChain shared,
-        out Matrix3x2 toLocal)
-    {
-        toLocal = default;
-        if (!TryLocalInverse(root, out var inverse) || !TryLocalInverse(parent, out var parentInverse)) return false;
-        if (!TryWorldToLocal(grandparent.Transform, ref shared, SharedChain.Depth, out var toGrandparent)) return false;
-        toLocal = toGrandparent * parentInverse * inverse;
-        return true;
-    }
-
-    // Each level's own inverse pose after its parent's mapping, worked out the same way whether it is shared or not.
-    private static bool TryWorldToLocal(Transform transform, ref SharedChain shared, int depth, out Matrix3x2 toLocal)
+    public static bool TryWorldToLocal(Transform transform, ref SharedChain shared, int depth, out Matrix3x2 toLocal)
     {
         var obj = transform.Owner;
         if (depth == SharedChain.Depth && shared.Of == obj)

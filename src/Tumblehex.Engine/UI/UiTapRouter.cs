@@ -79,7 +79,7 @@ internal sealed class UiTapRouter
     {
         ref var bound = ref layer.TapBound;
         bound.Refresh(layer);
-        return bound.MayHit(layer, ref shared, point, margin);
+        return bound.MayHit(ref shared, point, margin);
     }
 
     private void Press(Vector2 screenPoint)

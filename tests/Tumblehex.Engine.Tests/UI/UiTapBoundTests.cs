@@ -198,16 +198,24 @@ public sealed class UiTapBoundTests
     public enum ChainChange
     {
         RootMovedUnderAnotherParent,
+        RootMadeATopObject,
+        TopRootPutUnderAParent,
         ParentMovedUnderAnotherGrandparent,
         RootMoved,
+        RootMovedByAStep,
+        RootMovedByTheStepsOfItsBody,
         ParentMoved,
         GrandparentMoved,
     }
 
     [Theory]
     [InlineData(ChainChange.RootMovedUnderAnotherParent)]
+    [InlineData(ChainChange.RootMadeATopObject)]
+    [InlineData(ChainChange.TopRootPutUnderAParent)]
     [InlineData(ChainChange.ParentMovedUnderAnotherGrandparent)]
     [InlineData(ChainChange.RootMoved)]
+    [InlineData(ChainChange.RootMovedByAStep)]
+    [InlineData(ChainChange.RootMovedByTheStepsOfItsBody)]
     [InlineData(ChainChange.ParentMoved)]
     [InlineData(ChainChange.GrandparentMoved)]
     public void A_layer_whose_chain_above_the_root_changes_between_two_taps_is_hit_where_it_is_drawn_now(
@@ -223,12 +231,28 @@ public sealed class UiTapBoundTests
         brick.Transform.LocalRotation = 0.3f;
         var otherBrick = host.World.CreateObject("OtherBrick", tower);
         otherBrick.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
-        var root = host.World.CreateObject("Region", brick);
+        var parent = change switch
+        {
+            ChainChange.RootMadeATopObject => otherBrick,
+            ChainChange.TopRootPutUnderAParent => null,
+            _ => brick,
+        };
+        var root = host.World.CreateObject("Region", parent);
         root.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
         root.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
         root.AddComponent<UiLayer>().Mode = UiLayerMode.World;
         root.AddComponent<UiRect>().SizeDelta = Vector2.Zero;
         UiScene.Image(root, "Cell", Vector2.Zero, new Vector2(40f, 40f));
+
+        // A body that carries the root two units up over a second of steps, there from the start or coming later.
+        PhysicsBody AddBody()
+        {
+            var body = root.AddComponent<PhysicsBody>();
+            body.GravityScale = 0f;
+            return body;
+        }
+
+        var present = change == ChainChange.RootMovedByTheStepsOfItsBody ? AddBody() : null;
         host.Step();
 
         var before = CellOnScreen(root, camera);
@@ -238,6 +262,17 @@ public sealed class UiTapBoundTests
         {
             case ChainChange.RootMovedUnderAnotherParent:
                 root.SetParent(otherBrick);
+                break;
+            case ChainChange.RootMadeATopObject:
+                root.SetParent(null);
+                break;
+            case ChainChange.TopRootPutUnderAParent:
+                root.SetParent(otherBrick);
+                break;
+            case ChainChange.RootMovedByAStep:
+            case ChainChange.RootMovedByTheStepsOfItsBody:
+                (present ?? AddBody()).Velocity = new Vector2(0f, 2f);
+                host.Step(59);
                 break;
             case ChainChange.ParentMovedUnderAnotherGrandparent:
                 brick.SetParent(otherTower);
@@ -257,6 +292,70 @@ public sealed class UiTapBoundTests
 
         Assert.Equal("Cell", host.World.Ui.HitTest(CellOnScreen(root, camera)).Graphic?.Name);
         Assert.Null(host.World.Ui.HitTest(before).Graphic);
+    }
+
+    [Theory]
+    [InlineData(3f, 0.5f, 1.1f, 0f, 5f)]
+    [InlineData(0.2f, 4f, -2.5f, 0f, 5f)]
+    [InlineData(2f, 2f, 0.7f, 0f, 5f)]
+    [InlineData(1f, 1f, 0f, 300f, 5f)]
+    [InlineData(-2f, 0.7f, 2.9f, -250f, 5f)]
+    [InlineData(1f, 1f, 0.3f, 0f, 4800f)] // a view so wide that the tolerance is half a world unit, larger than the cell
+    public void A_cell_at_the_far_corner_of_a_stretched_turned_brick_is_hit_up_to_the_tolerance_past_its_corner(
+        float brickScaleX, float brickScaleY, float brickTurn, float towerX, float viewHalfHeight)
+    {
+        // The corner of the cell is as far from the brick's origin as anything in the layer: a layer left unvisited
+        // because the point looked far from the brick would miss it.
+        using var host = new Host();
+        var tower = host.World.CreateObject("Tower");
+        tower.Transform.LocalPosition = new Vector3(towerX, -0.4f * towerX, 0f);
+        tower.Transform.LocalRotation = 0.4f;
+        var brick = host.World.CreateObject("Brick", tower);
+        brick.Transform.LocalPosition = new Vector3(2f, 1.5f, 0f);
+        brick.Transform.LocalRotation = brickTurn;
+        brick.Transform.LocalScale = new Vector3(brickScaleX, brickScaleY, 1f);
+        var root = host.World.CreateObject("Region", brick);
+        root.Transform.LocalPosition = new Vector3(0.2f, -0.1f, 0f);
+        root.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        root.AddComponent<UiLayer>().Mode = UiLayerMode.World;
+        root.AddComponent<UiRect>().SizeDelta = Vector2.Zero;
+        var cell = UiScene.Image(root, "Cell", new Vector2(60f, 30f), new Vector2(40f, 20f));
+        Vector2 At(float x, float y) => cell.Transform.TransformPoint(new Vector3(x, y, 0f)) is var p ? new Vector2(p.X, p.Y) : default;
+        var corner = At(20f, 10f);
+        var camera = UiScene.Camera(host, corner, viewHalfHeight);
+        host.Step();
+
+        // The cell's axes on the screen stay square: the brick stretches along its own axes, the region is not turned.
+        float margin = UiTapRouter.EdgeTolerance * camera.WorldUnitsPerScreenUnit;
+        var alongX = Vector2.Normalize(At(21f, 10f) - corner) * margin;
+        var alongY = Vector2.Normalize(At(20f, 11f) - corner) * margin;
+        Assert.Equal("Cell", host.World.Ui.HitTest(camera.WorldToScreen(At(0f, 0f))).Graphic?.Name);
+        Assert.Equal("Cell", host.World.Ui.HitTest(camera.WorldToScreen(corner + (0.9f * (alongX + alongY)))).Graphic?.Name);
+        Assert.Null(host.World.Ui.HitTest(camera.WorldToScreen(corner + (1.3f * alongX))).Graphic);
+        Assert.Null(host.World.Ui.HitTest(camera.WorldToScreen(corner + (1.3f * alongY))).Graphic);
+    }
+
+    [Fact]
+    public void A_layer_root_squashed_flat_at_the_first_tap_and_unsquashed_before_the_next_is_hit_as_it_is_drawn_at_each()
+    {
+        using var host = new Host();
+        var camera = UiScene.Camera(host, Vector2.Zero);
+        var layer = UiScene.Layer(host, "Brick", UiLayerMode.World);
+        layer.SceneObject.AddComponent<UiRect>().SizeDelta = Vector2.Zero;
+        layer.Transform.Position = new Vector3(0.5f, -0.5f, 0f);
+        layer.Transform.LocalScale = new Vector3(0.01f, 0f, 1f);
+        UiScene.Image(layer.SceneObject, "Cell", new Vector2(20f, 10f), new Vector2(40f, 40f));
+        var cell = camera.WorldToScreen(new Vector2(0.7f, -0.4f));
+        host.Step();
+        Assert.Null(host.World.Ui.HitTest(cell).Graphic);
+
+        layer.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        host.Step();
+        Assert.Equal("Cell", host.World.Ui.HitTest(cell).Graphic?.Name);
+
+        layer.Transform.LocalScale = new Vector3(0f, 0.01f, 1f);
+        host.Step();
+        Assert.Null(host.World.Ui.HitTest(cell).Graphic);
     }
 
     [Theory]
