@@ -140,6 +140,7 @@ public sealed class SceneObject
         }
 
         if (keepWorldPose) Transform.SetPositionAndRotation(position, rotation);
+        else Transform.Reparented();
         if (!IsPrototype && !IsDestroyed) World.RefreshActivation(this);
     }
 
