@@ -14,7 +14,6 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _survivesSceneLoads;
-    private SceneObject? _parent;
     private ulong _tapParts;
 
     internal SceneObject(World world, string name, bool prototype, int instanceId)
@@ -42,15 +41,7 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    public SceneObject? Parent
-    {
-        get => _parent;
-        private set
-        {
-            _parent = value;
-            Transform.ParentTransform = value?.Transform;
-        }
-    }
+    public SceneObject? Parent { get; private set; }
 
     public IReadOnlyList<SceneObject> Children => _children;
 

@@ -89,11 +89,7 @@ public sealed class Transform
         }
     }
 
-    /// <summary>
-    /// The parent object's transform, kept by the object as its parent changes: every world pose walks up through it,
-    /// among them the pose writes after each physics step, which would otherwise read each moved body's object too.
-    /// </summary>
-    internal Transform? ParentTransform { get; set; }
+    private Transform? ParentTransform => Owner.Parent?.Transform;
 
     /// <summary>
     /// Sine and cosine of the local rotation. Most transforms are not turned (layout regions, cells, the bricks' own

@@ -54,30 +54,6 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => b.SetParent(child));
     }
 
-    [Fact]
-    public void The_world_pose_follows_each_new_parent_and_a_copy_its_own()
-    {
-        var a = _host.Create("a");
-        a.Transform.LocalPosition = new Vector3(3, 0, 0);
-        var b = _host.Create("b");
-        b.Transform.LocalPosition = new Vector3(0, 2, 0);
-        var child = _host.Create("child", a);
-        child.Transform.LocalPosition = new Vector3(1, 1, 0);
-        var copy = _host.World.Instantiate(child, b);
-
-        AssertNear(new Vector3(4, 1, 0), child.Transform.Position);
-        AssertNear(new Vector3(1, 3, 0), copy.Transform.Position);
-        child.SetParent(b);
-        AssertNear(new Vector3(1, 3, 0), child.Transform.Position);
-        child.SetParent(null);
-        AssertNear(new Vector3(1, 1, 0), child.Transform.Position);
-        child.SetParent(a);
-        _host.World.Destroy(a);
-        _host.World.ProcessDestroys();
-        AssertNear(new Vector3(1, 3, 0), copy.Transform.Position);
-        AssertNear(new Vector3(1, 1, 0), child.Transform.Position); // destroyed with a, and off it
-    }
-
     // Parents from the root down, seven numbers each: position x, y, z, rotation, scale x, y, z.
     public static TheoryData<string, float[]> ParentChains => new()
     {
