@@ -140,7 +140,7 @@ public sealed class SceneObject
         }
 
         if (keepWorldPose) Transform.SetPositionAndRotation(position, rotation);
-        else Transform.Reparented();
+        Transform.Reparented();
         if (!IsPrototype && !IsDestroyed) World.RefreshActivation(this);
     }
 

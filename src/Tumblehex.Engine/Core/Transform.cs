@@ -25,7 +25,7 @@ public sealed class Transform
 
     /// <summary>
     /// Told after each change of this transform's own pose, whoever makes it, and after its object moves to another
-    /// parent (see <see cref="IPoseWatcher"/>); null: nobody is. One watcher per transform.
+    /// parent (see <see cref="IPoseWatcher"/>); null: nobody is. One watcher per transform; copies have none.
     /// </summary>
     public IPoseWatcher? Watcher { get; set; }
 
@@ -181,8 +181,8 @@ public sealed class Transform
         Watcher?.OnPoseChanged(this);
     }
 
-    /// <summary>The object moved to another parent: its world pose may have changed with its local pose kept.</summary>
-    internal void Reparented() => Watcher?.OnPoseChanged(this);
+    /// <summary>The object moved to another parent (after any pose change that kept its world pose).</summary>
+    internal void Reparented() => Watcher?.OnParentChanged(this);
 
     private void Changed()
     {

@@ -25,6 +25,9 @@ public partial class BrickManager : IPoseWatcher
     [NotCopied]
     private SceneObject? _floorRegion;
 
+    [NotCopied]
+    private Transform? _floorRegionTransform;
+
     /// <summary>
     /// Live bricks more than <see cref="FALLEN_DISTANCE"/> below the hexagon fell off the tower: each leaves as a tapped
     /// one does, for no point. One pass over the tower after the frame's other checks, where each brick's own
@@ -52,7 +55,7 @@ public partial class BrickManager : IPoseWatcher
         WorkOutFloor();
     }
 
-    private bool FloorHolds() => _floorKnown && _floorRegion == brickRegion && _floorRegion!.Transform.Watcher == this;
+    private bool FloorHolds() => _floorKnown && _floorRegion == brickRegion && _floorRegionTransform!.Watcher == this;
 
     // The lowest height of the tower's bricks now, each of them and their region watched from here on. Under a region
     // that is not a root at rest, or with a brick outside it, no floor is kept: a move of what lies above the region
@@ -73,17 +76,27 @@ public partial class BrickManager : IPoseWatcher
 
         region!.Transform.Watcher = this;
         _floorRegion = region;
+        _floorRegionTransform = region.Transform;
         _floor = floor;
         _floorKnown = true;
     }
 
-    /// <summary>A brick moved or joined (lowering the floor to it), or the region moved (dropping the floor).</summary>
+    /// <summary>A brick joins the tower: one that is not in the region leaves no floor that holds.</summary>
+    private void NoteJoining(Brick brick)
+    {
+        if (brick.SceneObject.Parent != brickRegion) _floorKnown = false;
+    }
+
+    /// <summary>
+    /// A brick moved or joined (lowering the floor to it), or the region moved (dropping the floor). Every brick of the
+    /// tower lies in the region while the floor holds (a brick joining elsewhere or moving out drops it), so the
+    /// height is read from the transform alone, which the pose write after a physics step has at hand. A brick that
+    /// is out of the tower by now may lower the floor for nothing, never raise it.
+    /// </summary>
     void IPoseWatcher.OnPoseChanged(Transform transform)
     {
         if (!_floorKnown) return;
-
-        // The region is no child of its own: its moves drop the floor as a brick's move out of it does.
-        if (transform.Owner.Parent != _floorRegion)
+        if (ReferenceEquals(transform, _floorRegionTransform))
         {
             _floorKnown = false;
             return;
@@ -94,4 +107,7 @@ public partial class BrickManager : IPoseWatcher
         float height = float.IsFinite(local.X) ? local.Y : transform.Position.Y;
         if (height < _floor) _floor = height;
     }
+
+    /// <summary>A brick or the region moved to another parent: the floor no longer holds.</summary>
+    void IPoseWatcher.OnParentChanged(Transform transform) => _floorKnown = false;
 }

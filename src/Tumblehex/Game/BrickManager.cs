@@ -289,6 +289,7 @@ public partial class BrickManager : Component
                 brick.Transform.Position = position;
             }
 
+            NoteJoining(brick);
             brick.row = row;
             brick.isLive = PlayerY - brick.Transform.Position.Y < LIVE_DISTANCE;
             SetFrozen(brick.Body, !brick.isLive);

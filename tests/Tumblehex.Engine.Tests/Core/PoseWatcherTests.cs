@@ -12,16 +12,29 @@ public sealed class PoseWatcherTests : IDisposable
 
     private sealed class Recorder : IPoseWatcher
     {
-        public List<(Transform Transform, Vector3 Position)> Seen { get; } = [];
+        public List<(Transform Transform, Vector3 Position, bool Parent)> Seen { get; } = [];
 
-        public void OnPoseChanged(Transform transform) => Seen.Add((transform, transform.Position));
+        public void OnPoseChanged(Transform transform) => Seen.Add((transform, transform.Position, false));
+
+        public void OnParentChanged(Transform transform) => Seen.Add((transform, transform.Position, true));
     }
 
-    public static TheoryData<string> Changes => ["local position", "local rotation", "local scale", "world position", "world rotation", "position and rotation", "parent", "parent, world pose kept", "root"];
+    public static TheoryData<string, bool> Changes => new()
+    {
+        { "local position", false },
+        { "local rotation", false },
+        { "local scale", false },
+        { "world position", false },
+        { "world rotation", false },
+        { "position and rotation", false },
+        { "parent", true },
+        { "parent, world pose kept", true },
+        { "root", true },
+    };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_watcher_hears_each_change_of_the_pose_once_it_is_made(string change)
+    public void The_watcher_hears_each_change_of_the_pose_once_it_is_made(string change, bool parentChanged)
     {
         var other = _host.Create("other");
         other.Transform.LocalPosition = new Vector3(0f, -7f, 0f);
@@ -46,6 +59,8 @@ public sealed class PoseWatcherTests : IDisposable
         Assert.NotEmpty(recorder.Seen);
         Assert.All(recorder.Seen, s => Assert.Same(obj.Transform, s.Transform));
         Assert.Equal(obj.Transform.Position, recorder.Seen[^1].Position); // told after the change, not before
+        Assert.Equal(parentChanged, recorder.Seen[^1].Parent);
+        Assert.Equal(parentChanged ? 1 : 0, recorder.Seen.Count(s => s.Parent));
     }
 
     [Fact]
