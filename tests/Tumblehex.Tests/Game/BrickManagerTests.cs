@@ -364,6 +364,33 @@ public sealed class BrickManagerTests : IDisposable
         Assert.True(!Manager.listBricks.Contains(brick) || !brick.isLive);
     }
 
+    // A kept brick moved out of the region while it waited joins a slice again, under its new parent; that parent
+    // then drops it far below the hexagon, a move no brick's own pose tells of.
+    [Fact]
+    public void A_brick_that_joins_from_outside_the_region_is_still_checked_for_a_fall()
+    {
+        Manager.OnPlayClick();
+        var hexagon = Manager.player!;
+        hexagon.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        Host.Step(30);
+        var brick = Manager.listBricks.First(b => b.isLive);
+        var outside = Host.Create("outside");
+        brick.TakeAway();
+        Manager.listBricks.Remove(brick);
+        brick.SceneObject.SetParent(outside);
+        Host.Step();
+        for (int slices = 0; slices < 200 && !Manager.listBricks.Contains(brick); slices++) Manager.SpawnARow();
+        Assert.Contains(brick, Manager.listBricks);
+
+        float lowest = Manager.listBricks.Min(b => b.Transform.Position.Y);
+        hexagon.Transform.Position = new Vector3(0f, lowest + BrickManager.FALLEN_DISTANCE - 1f, 0f);
+        outside.Transform.LocalPosition = new Vector3(0f, -100f, 0f);
+        brick.isLive = true;
+        Host.Step();
+
+        Assert.DoesNotContain(brick, Manager.listBricks);
+    }
+
     [Fact]
     public void Removing_bricks_wakes_the_frozen_ones_near_the_hexagon_and_extends_the_tower()
     {
