@@ -27,9 +27,12 @@ public abstract class Component
     private bool _enabled = true;
     private SceneObject _sceneObject = null!;
 
-    // The object's transform, kept here: a component's object never changes, and the per-frame passes that read a pose
-    // through a component (the pose writes after every physics step, the fall check) then skip a read of the object.
+    // The object's transform and world, kept here: a component's object never changes, nor an object's world. The
+    // per-frame passes that read a pose through a component (the pose writes after every physics step, the fall
+    // check) then skip a read of the object, and so do the frame hooks that only ask the world for its clock, input or
+    // log, most of them in a frame whose physics step has pushed their objects out of the cache.
     private Transform _transform = null!;
+    private World _world = null!;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject
@@ -39,12 +42,13 @@ public abstract class Component
         {
             _sceneObject = value;
             _transform = value.Transform;
+            _world = value.World;
         }
     }
 
     public Transform Transform => _transform;
 
-    public World World => SceneObject.World;
+    public World World => _world;
 
     public string Name => SceneObject.Name;
 

@@ -152,6 +152,7 @@ public sealed class SceneObject
         MarkTapLayoutChanged();
 
         if (keepWorldPose) Transform.SetPositionAndRotation(position, rotation);
+        Transform.Reparented();
         if (!IsPrototype && !IsDestroyed) World.RefreshActivation(this);
     }
 

@@ -23,6 +23,12 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
 
+    /// <summary>
+    /// Told after each change of this transform's own pose, whoever makes it, and after its object moves to another
+    /// parent (see <see cref="IPoseWatcher"/>); null: nobody is. One watcher per transform; copies have none.
+    /// </summary>
+    public IPoseWatcher? Watcher { get; set; }
+
     /// <summary>Raised after any pose change of this transform (not of its parents), for bodies that follow it.</summary>
     internal int Version { get; private set; }
 
@@ -172,13 +178,18 @@ public sealed class Transform
         }
 
         Version++;
+        Watcher?.OnPoseChanged(this);
     }
+
+    /// <summary>The object moved to another parent (after any pose change that kept its world pose).</summary>
+    internal void Reparented() => Watcher?.OnParentChanged(this);
 
     private void Changed()
     {
         Version++;
         if (ShapesTapBound) Owner.MarkTapLayoutChanged();
         if (Bodies != 0) Owner.World.Physics.NoteChange();
+        Watcher?.OnPoseChanged(this);
     }
 
     /// <summary>Maps a world point into this transform's local space. A zero scale axis maps to 0.</summary>

@@ -279,14 +279,17 @@ public partial class BrickManager : Component
             if (brick is not null)
             {
                 brick.Renew(color);
+                brick.Transform.Watcher = this;
                 brick.Transform.SetPositionAndRotation(position, 0f);
             }
             else
             {
                 brick = NewBrick(info, shapes[i], color, active: true);
+                brick.Transform.Watcher = this;
                 brick.Transform.Position = position;
             }
 
+            NoteJoining(brick);
             brick.row = row;
             brick.isLive = PlayerY - brick.Transform.Position.Y < LIVE_DISTANCE;
             SetFrozen(brick.Body, !brick.isLive);
@@ -453,26 +456,6 @@ public partial class BrickManager : Component
                 SetupGameAfterChance();
             },
             GameOver);
-    }
-
-    /// <summary>
-    /// Live bricks more than <see cref="FALLEN_DISTANCE"/> below the hexagon fell off the tower: each leaves as a tapped
-    /// one does, for no point. One pass over the tower after the frame's other checks, where each brick's own
-    /// per-frame step would come (bricks are made after the manager), without a step for every brick.
-    /// </summary>
-    private void RemoveFallenBricks()
-    {
-        if (player is null) return;
-        float playerY = player.Transform.Position.Y;
-        bool regionAtRest = IsRootAtRest(brickRegion);
-        for (int i = 0; i < listBricks.Count; i++)
-        {
-            var brick = listBricks[i];
-            if (!brick.isLive || !(playerY - HeightOf(brick, regionAtRest) > FALLEN_DISTANCE)) continue;
-            RemoveBrick(brick, false);
-            brick.TakeAway();
-            i--; // it left the list; a slice it made room for is appended behind
-        }
     }
 
     /// <summary>After a granted chance: the hexagon reappears, grows over 0.5 s, waits 0.5 s frozen, then falls.</summary>

@@ -297,6 +297,100 @@ public sealed class BrickManagerTests : IDisposable
         Assert.Equal(0, Manager.Score);
     }
 
+    // After some frames of a game, where no brick stood that low, a live brick gets there by each way a brick can
+    // move: it is dropped in the very frame it gets there, as in a frame after one that had such a brick before.
+    [Theory]
+    [InlineData("moved by the game")]
+    [InlineData("moved by physics steps")]
+    [InlineData("the region moved")]
+    [InlineData("the region moved under a parent")]
+    [InlineData("the brick moved under a parent")]
+    [InlineData("joined there")]
+    public void A_live_brick_that_gets_far_below_the_hexagon_is_removed_in_that_frame(string how)
+    {
+        Manager.OnPlayClick();
+        var hexagon = Manager.player!;
+        hexagon.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        float fallLine = hexagon.Transform.Position.Y - BrickManager.FALLEN_DISTANCE;
+        foreach (var deep in Manager.listBricks.Where(b => b.Transform.Position.Y < fallLine + 2f).ToList())
+        {
+            deep.TakeAway();
+            Manager.listBricks.Remove(deep);
+        }
+
+        var brick = Manager.listBricks.First(b => b.isLive);
+        var body = brick.GetComponent<PhysicsBody>()!;
+        body.IsKinematic = true; // a move of its object's parents is not undone by its body's pose
+        Host.Step(30);
+        Assert.DoesNotContain(Manager.listBricks, b => b.Transform.Position.Y < fallLine);
+        var low = Host.Create("low");
+        low.Transform.LocalPosition = new Vector3(0f, -100f, 0f);
+
+        switch (how)
+        {
+            case "moved by the game":
+                brick.Transform.Position = new Vector3(0f, fallLine - 1f, 0f);
+                break;
+            case "moved by physics steps":
+                body.Velocity = new Vector2(0f, -60f); // through the tower, whatever stands in its way
+                break;
+            case "the region moved":
+                Manager.brickRegion!.Transform.LocalPosition = new Vector3(0f, -100f, 0f);
+                break;
+            case "the region moved under a parent":
+                Manager.brickRegion!.SetParent(low);
+                break;
+            case "the brick moved under a parent":
+                brick.SceneObject.SetParent(low);
+                break;
+            case "joined there":
+                brick.TakeAway();
+                Manager.listBricks.Remove(brick);
+                hexagon.Transform.Position += new Vector3(0f, 30f, 0f);
+                fallLine += 30f;
+                Manager.SpawnARow();
+                brick = Manager.listBricks[^1];
+                brick.isLive = true;
+                break;
+        }
+
+        // A brick taken away may come straight back from the pool in a new slice, frozen.
+        for (int frame = 0; frame < 60 && Manager.listBricks.Contains(brick) && brick.isLive; frame++)
+        {
+            Host.Step();
+            Assert.DoesNotContain(Manager.listBricks, b => b.isLive && b.Transform.Position.Y < fallLine);
+        }
+
+        Assert.True(!Manager.listBricks.Contains(brick) || !brick.isLive);
+    }
+
+    // A kept brick moved out of the region while it waited joins a slice again, under its new parent; that parent
+    // then drops it far below the hexagon, a move no brick's own pose tells of.
+    [Fact]
+    public void A_brick_that_joins_from_outside_the_region_is_still_checked_for_a_fall()
+    {
+        Manager.OnPlayClick();
+        var hexagon = Manager.player!;
+        hexagon.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        Host.Step(30);
+        var brick = Manager.listBricks.First(b => b.isLive);
+        var outside = Host.Create("outside");
+        brick.TakeAway();
+        Manager.listBricks.Remove(brick);
+        brick.SceneObject.SetParent(outside);
+        Host.Step();
+        for (int slices = 0; slices < 200 && !Manager.listBricks.Contains(brick); slices++) Manager.SpawnARow();
+        Assert.Contains(brick, Manager.listBricks);
+
+        float lowest = Manager.listBricks.Min(b => b.Transform.Position.Y);
+        hexagon.Transform.Position = new Vector3(0f, lowest + BrickManager.FALLEN_DISTANCE - 1f, 0f);
+        outside.Transform.LocalPosition = new Vector3(0f, -100f, 0f);
+        brick.isLive = true;
+        Host.Step();
+
+        Assert.DoesNotContain(brick, Manager.listBricks);
+    }
+
     [Fact]
     public void Removing_bricks_wakes_the_frozen_ones_near_the_hexagon_and_extends_the_tower()
     {
