@@ -81,10 +81,16 @@ public partial class BrickManager : IPoseWatcher
         _floorKnown = true;
     }
 
-    /// <summary>A brick joins the tower: one that is not in the region leaves no floor that holds.</summary>
+    /// <summary>
+    /// A brick joins the tower, where it now stands: it is watched from here on and lowers the floor to it; one that is
+    /// not in the region leaves no floor that holds.
+    /// </summary>
     private void NoteJoining(Brick brick)
     {
+        var transform = brick.Transform;
+        transform.Watcher = this;
         if (brick.SceneObject.Parent != brickRegion) _floorKnown = false;
+        else ((IPoseWatcher)this).OnPoseChanged(transform);
     }
 
     /// <summary>

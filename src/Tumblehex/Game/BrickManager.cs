@@ -279,13 +279,11 @@ public partial class BrickManager : Component
             if (brick is not null)
             {
                 brick.Renew(color);
-                brick.Transform.Watcher = this;
                 brick.Transform.SetPositionAndRotation(position, 0f);
             }
             else
             {
                 brick = NewBrick(info, shapes[i], color, active: true);
-                brick.Transform.Watcher = this;
                 brick.Transform.Position = position;
             }
 
