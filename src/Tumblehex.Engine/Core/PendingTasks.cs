@@ -21,6 +21,8 @@ internal sealed class PendingTasks
 
     public void Add(Task task)
     {
+        // Work that ended before it was handed in (a refused request's bookkeeping) has nothing left to wait for.
+        if (task.IsCompleted) return;
         Interlocked.Increment(ref _count);
         if (!_running.TryAdd(task, 0))
         {

@@ -197,6 +197,26 @@ public sealed class NetworkStatsSenderTests : IDisposable
     }
 
     [Fact]
+    public void A_report_refused_at_once_is_not_counted_and_leaves_nothing_to_wait_for()
+    {
+        using var world = new ConsentWorld(rewardsBaseUrl: "");
+        world.Add<GAIDGetter>();
+        world.AddConsent();
+        var sender = world.Add<NetworkStatsSender>(s => s.isIgnoreConsent = false);
+        world.Host.Step();
+        world.AnswerGaid("38400000-8cf0-11bd-b23e-10b96e40000d");
+        world.AnswerConsent("true", "true");
+
+        sender.SubmitScore(5, true);
+        Assert.True(world.Host.World.WaitForBackgroundWork(TimeSpan.Zero));
+        world.Host.Step(2);
+
+        Assert.Equal(1, world.Host.LogCount("= Request Error: not an http or https address"));
+        Assert.Equal(0, sender.reportsAnswered);
+        Assert.Equal([("games/progress", 0)], sender.recentRequests.Select(r => (r.Address, r.Status)));
+    }
+
+    [Fact]
     public void A_timed_multiplier_applies_inside_its_window_and_the_first_report_after_it_ends_it()
     {
         var sender = ReadySender();
