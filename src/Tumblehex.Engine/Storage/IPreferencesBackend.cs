@@ -23,6 +23,13 @@ public interface IPreferencesBackend
     bool CanSave { get; }
 
     /// <summary>
+    /// True when <see cref="TrySave"/> only keeps the entries in memory and returns at once: the store's own saves
+    /// then run on the main thread, in the frame they are due, as handing them to a worker would cost more than they
+    /// do. False by default.
+    /// </summary>
+    bool SavesInMemory => false;
+
+    /// <summary>
     /// Replaces everything kept with <paramref name="entries"/> (read during the call only, and not changed meanwhile).
     /// False, with the reason in <paramref name="problem"/>, when the entries could not be kept; what was kept before
     /// must then still be whole.

@@ -14,6 +14,8 @@ public sealed class MemoryPreferencesBackend : IPreferencesBackend
 
     public bool CanSave => true;
 
+    public bool SavesInMemory => true;
+
     public IReadOnlyDictionary<string, PreferenceValue> Load(DebugLog log) =>
         new Dictionary<string, PreferenceValue>(_saved, StringComparer.Ordinal);
 

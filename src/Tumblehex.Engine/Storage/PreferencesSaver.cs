@@ -5,8 +5,9 @@ namespace Tumblehex.Engine.Storage;
 /// <summary>
 /// Brings the store's entries to its backend: on its own, once the entries have been still for
 /// <see cref="QuietSeconds"/> (or changing for <see cref="LongestWaitSeconds"/>), as a write of a snapshot on a
-/// worker, so no frame waits for the disk; or at once when the store is saved. At most one write runs; a change made
-/// while it runs is written by the next one. Main thread, apart from the write itself.
+/// worker, so no frame waits for the disk (a backend that saves in memory is written on the main thread); or at once
+/// when the store is saved. At most one write runs; a change made while it runs is written by the next one. Main
+/// thread, apart from the write itself.
 /// </summary>
 internal sealed class PreferencesSaver
 {
@@ -83,8 +84,10 @@ internal sealed class PreferencesSaver
         _writing = StartWrite(snapshot());
     }
 
-    // Apart from Step: a lambda capturing a local there would allocate its closure on every call, in every frame.
-    private Task<string?> StartWrite(Dictionary<string, PreferenceValue> entries) => Task.Run(() => Write(entries));
+    // Apart from Step: a lambda capturing a local there would allocate its closure on every call, in every frame. A
+    // write that only copies into memory is done here; it is taken up in the next frame, as a worker's would be.
+    private Task<string?> StartWrite(Dictionary<string, PreferenceValue> entries) =>
+        _backend.SavesInMemory ? Task.FromResult(Write(entries)) : Task.Run(() => Write(entries));
 
     /// <summary>
     /// Waits for a running write, then hands <paramref name="entries"/> to the backend on this thread if anything is

@@ -50,6 +50,25 @@ public sealed class AutomaticSaveTests : IDisposable
         Assert.Contains("\"_best_score_value\": 41", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
+    // A save that only copies into memory is not worth a worker; one that may touch a disk never runs on the frame's thread.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task An_automatic_save_runs_on_the_main_thread_only_for_a_backend_that_saves_in_memory(bool inMemory)
+    {
+        var backend = new ScriptedBackend { SavesInMemory = inMemory };
+        using var host = new Host(preferences: backend);
+        host.World.Preferences.SetInt("best", 7);
+
+        host.StepSeconds(0.6);
+        if (inMemory) Assert.True(host.World.Preferences.PendingWrite.IsCompleted);
+        await host.World.Preferences.PendingWrite;
+        host.Step();
+
+        Assert.Equal([7], backend.Saves);
+        Assert.Equal(inMemory, backend.Threads.Single() == Environment.CurrentManagedThreadId);
+    }
+
     [Fact]
     public void Nothing_is_written_without_a_change()
     {
