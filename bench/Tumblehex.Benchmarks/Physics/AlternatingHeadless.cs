@@ -9,6 +9,13 @@ namespace Tumblehex.Benchmarks.Physics;
 /// the 30 steps of their copy, and so on. On a shared machine whose speed drifts between runs, both sides then see the
 /// same drift, which separate benchmark runs do not; no collection runs while a round is measured. Prints the median of
 /// the rounds' ratios (game / bare) and their times per frame.
+/// <para>
+/// Rounds are measured once the runtime has stopped compiling. It gives a method its fully optimised code after some
+/// 30 calls, and the game's rarer paths (a game over, a new tower) run about once a round, so until some 35 rounds a
+/// round still runs such code unoptimised, and it costs the game up to a tenth more. Warm-up rounds run until at least
+/// <see cref="MinWarmUpRounds"/> have, and then until <see cref="QuietRounds"/> rounds in a row compile at most
+/// <see cref="QuietCompiles"/> methods each (at most <see cref="MaxWarmUpRounds"/> in all).
+/// </para>
 /// </summary>
 internal static class AlternatingHeadless
 {
@@ -17,33 +24,51 @@ internal static class AlternatingHeadless
     private const int Chunk = 30;
     private const int Frames = 600;
     private const int DefaultRounds = 25;
-    private const int WarmUpRounds = 3;
+    private const int MinWarmUpRounds = 40;
+    private const int MaxWarmUpRounds = 100;
+    private const int QuietCompiles = 10;
+    private const int QuietRounds = 3;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
     {
         int rounds = DefaultRounds;
-        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.None, Inv, out rounds) || rounds <= WarmUpRounds))
+        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.None, Inv, out rounds) || rounds < 1))
         {
-            Console.Error.WriteLine($"usage: {Switch} [rounds], a whole number above {WarmUpRounds}");
+            Console.Error.WriteLine($"usage: {Switch} [rounds], the rounds measured after the warm-up, a whole number above 0");
             return 2;
         }
 
+        int warmUp = WarmUp();
         var game = new List<double>();
         var bare = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
             var (g, b) = Round();
-            if (r < WarmUpRounds) continue;
             game.Add(g);
             bare.Add(b);
         }
 
         var ratios = game.Zip(bare, static (g, b) => g / b).ToList();
         Console.WriteLine(string.Create(Inv,
-            $"{ratios.Count} rounds of frames {Start} to {Start + Frames}: game {Median(game):0.00} us, bare {Median(bare):0.00} us a frame; "
+            $"{ratios.Count} rounds of frames {Start} to {Start + Frames} after {warmUp} warm-up rounds: game {Median(game):0.00} us, bare {Median(bare):0.00} us a frame; "
             + $"ratio median {Median(ratios):0.000} (quartiles {Quantile(ratios, 0.25):0.000} and {Quantile(ratios, 0.75):0.000})"));
         return 0;
+    }
+
+    // Rounds until the runtime is quiet (see the class comment); answers how many ran.
+    private static int WarmUp()
+    {
+        int quiet = 0, warmUp = 0;
+        while (warmUp < MinWarmUpRounds || (quiet < QuietRounds && warmUp < MaxWarmUpRounds))
+        {
+            long compiled = JitInfo.GetCompiledMethodCount();
+            Round();
+            warmUp++;
+            quiet = JitInfo.GetCompiledMethodCount() - compiled <= QuietCompiles ? quiet + 1 : 0;
+        }
+
+        return warmUp;
     }
 
     // Microseconds per frame of each side in one round.
