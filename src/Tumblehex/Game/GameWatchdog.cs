@@ -10,7 +10,8 @@ namespace Tumblehex.Game;
 /// <see cref="UNREACHED_SECONDS"/> of game time (it flew off, or the tower is gone), or a game has lasted longer than
 /// <see cref="LONGEST_GAME_SECONDS"/> (a wedge nobody frees). Each finding is one warning with the world's seed and
 /// the frame, enough to replay the run up to that moment; each kind is reported once per game. Game time only, so a
-/// pause never counts. Main thread only.
+/// pause never counts. Reach is looked at every <see cref="CHECK_SECONDS"/>, not in every frame: each look reads the
+/// hexagon, its brick and maybe the whole tower, and a hang lasts seconds. Main thread only.
 /// </summary>
 public class GameWatchdog : Component
 {
@@ -23,6 +24,12 @@ public class GameWatchdog : Component
     /// <summary>Seconds of game time after which a game counts as hung; autoplayed games last well under a minute.</summary>
     public const double LONGEST_GAME_SECONDS = 300;
 
+    /// <summary>Seconds of game time between two looks for a brick in reach (six frames at 60 per second).</summary>
+    public const double CHECK_SECONDS = 0.1;
+
+    // Game time is summed from float frame deltas: six frames of 1/60 s may come to a hair under 0.1 s.
+    private const double CheckTolerance = 1e-6;
+
     /// <summary>Findings reported in this world so far.</summary>
     [NotCopied]
     public int findings;
@@ -32,6 +39,7 @@ public class GameWatchdog : Component
     private double _lastInReach;
     private bool _reportedUnreached;
     private bool _reportedLong;
+    private double _nextCheck;
 
     // The brick found in reach last time and its place in the tower's list: tried first, as the hexagon mostly rests
     // on the same brick from one frame to the next (only whether any brick is in reach is asked, so the order in
@@ -51,6 +59,7 @@ public class GameWatchdog : Component
             _lastInReach = now;
             _reportedUnreached = false;
             _reportedLong = false;
+            _nextCheck = now;
         }
 
         if (manager.currStatus != GameStatus.PlayGame || !player.SceneObject.ActiveInHierarchy)
@@ -59,11 +68,15 @@ public class GameWatchdog : Component
             return;
         }
 
-        if (BrickInReachNow(manager, player)) _lastInReach = now;
-        else if (!_reportedUnreached && now - _lastInReach >= UNREACHED_SECONDS)
+        if (now + CheckTolerance >= _nextCheck)
         {
-            _reportedUnreached = true;
-            Report(manager, $"the hexagon has had no brick within reach for {UNREACHED_SECONDS:0} s, at {Describe(player)}");
+            _nextCheck = now + CHECK_SECONDS;
+            if (BrickInReachNow(manager, player)) _lastInReach = now;
+            else if (!_reportedUnreached && now - _lastInReach >= UNREACHED_SECONDS)
+            {
+                _reportedUnreached = true;
+                Report(manager, $"the hexagon has had no brick within reach for {UNREACHED_SECONDS:0} s, at {Describe(player)}");
+            }
         }
 
         if (!_reportedLong && now - _startedAt >= LONGEST_GAME_SECONDS)

@@ -46,6 +46,31 @@ public sealed class GameWatchdogTests : IDisposable
         Assert.Contains($"--seed 5 --frames {warning.Frame}", warning.Message, StringComparison.Ordinal);
     }
 
+    // Reach is looked at a few times a second: the finding comes within one look of the ten seconds, in the game
+    // after it as in the first.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_hexagon_out_of_reach_is_reported_within_a_look_of_ten_seconds(int game)
+    {
+        var watchdog = _game.Host.Create<GameWatchdog>();
+        var clock = _game.Host.World.Clock;
+        for (int i = 0; i < game; i++)
+        {
+            _game.Manager.OnPlayClick();
+            _game.Host.StepSeconds(2.05); // resting on the tower: in reach
+        }
+
+        _game.Player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        _game.Player.Transform.Position = new Vector3(0f, 40f, 0f);
+        double movedAt = clock.Time;
+        while (watchdog.findings == 0 && clock.Time < movedAt + 12) _game.Host.Step();
+
+        Assert.Equal(1, watchdog.findings);
+        Assert.InRange(clock.Time - movedAt, GameWatchdog.UNREACHED_SECONDS - GameWatchdog.CHECK_SECONDS,
+            GameWatchdog.UNREACHED_SECONDS + GameWatchdog.CHECK_SECONDS + (1.0 / 60));
+    }
+
     // Bricks taken out of the tower stay where they stood, deactivated: the one the hexagon rested on no longer counts.
     [Fact]
     public void Bricks_taken_away_from_under_the_hexagon_are_out_of_reach_though_they_stand_where_they_were()
