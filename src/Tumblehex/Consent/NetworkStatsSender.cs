@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Tumblehex.Engine.Logging;
-using Tumblehex.Engine.Net;
 using Tumblehex.Engine.Routines;
 using Tumblehex.Platform;
 
@@ -218,25 +217,17 @@ public class NetworkStatsSender : GdprDependAnalyticsService<NetworkStatsSender,
         Log("Send Request ");
         var request = World.Http.Get(requestUri);
         // Counted where the answer lands, and tracked, so a report still in flight at the end of the run is waited for.
-        // One that has ended already (refused at once, or answered that fast) is counted here: nothing is left to wait for.
-        if (request.IsDone) CountAnswer(request);
-        else
+        // For a request refused at once the count runs right here, and the ended continuation is not tracked.
+        World.TrackBackgroundWork(request.Completion.ContinueWith(_ =>
         {
-            World.TrackBackgroundWork(request.Completion.ContinueWith(_ => CountAnswer(request), CancellationToken.None,
-                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
-        }
+            if (request.IsSuccess) Interlocked.Increment(ref _reportsAnswered);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
         Log("Send Request SENDED");
         yield return request;
         _recentRequests.Enqueue((World.Clock.RealTime, AddressOf(requestUri), request.StatusCode));
         if (_recentRequests.Count > RecentRequestsKept) _recentRequests.Dequeue();
         if (request.Error is { } error) World.Log.Warning("= Request Error: " + error);
         else if (IsLogTaken) Log("= Request responce: " + request.Text);
-    }
-
-    // Main thread or the worker that completed the request.
-    private void CountAnswer(HttpRequest request)
-    {
-        if (request.IsSuccess) Interlocked.Increment(ref _reportsAnswered);
     }
 
     protected override bool CheckConditions() => GAIDGetter.isGaidSet;
